@@ -1,0 +1,8 @@
+namespace Quillmere.Engine.Physics;
+
+public enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

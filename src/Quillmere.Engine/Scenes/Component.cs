@@ -1,0 +1,103 @@
+using System.Collections;
+using Quillmere.Engine.Physics;
+using Quillmere.Engine.Timing;
+
+namespace Quillmere.Engine.Scenes;
+
+/// <summary>
+/// Behaviour attached to a scene object. The scene calls the hooks in this order: created
+/// (once, when the object is first active), activated, first frame (once, before the first
+/// frame tick), then every physics step / frame / late frame, trigger enter / stay / exit,
+/// tapped; deactivated when the object or the component is switched off; destroyed last.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The scene of the owning object. Throws for a template's component.</summary>
+    public Scene Scene => GameObject.Scene ?? throw new InvalidOperationException($"{GetType().Name} on template '{GameObject.Name}' has no scene.");
+
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool ActivatedHookDone { get; set; }
+    internal bool Destroyed { get; set; }
+    internal bool DestroyPending { get; set; }
+
+    public override bool Exists => !Destroyed && GameObject is not null && GameObject.Exists;
+
+    /// <summary>A disabled component gets no ticks while its object stays active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            GameObject.Scene?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Object active in the hierarchy and component enabled.</summary>
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !Destroyed;
+
+    // ---- lifecycle hooks ---------------------------------------------------------------------
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void OnDeactivated() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnTapped() { }
+    protected internal virtual void OnDestroyed() { }
+
+    // ---- time, routines and delayed calls ----------------------------------------------------
+
+    protected GameTime Time => Scene.Time;
+
+    /// <summary>Starts a step routine; its first step runs now. Returns null when the object is inactive.</summary>
+    public Routine? StartRoutine(IEnumerator body)
+    {
+        if (!GameObject.ActiveInHierarchy || Destroyed || GameObject.Scene is null)
+        {
+            Services.Log.Warning($"Routine of {GetType().Name} could not start because '{GameObject.Name}' is inactive.");
+            return null;
+        }
+        return Scene.Routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this))
+            routine.Stop();
+    }
+
+    public void StopAllRoutines() => GameObject.Scene?.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, unless the owner goes away first.</summary>
+    public DelayedCall? Invoke(Action action, float seconds)
+    {
+        if (!GameObject.ActiveInHierarchy || Destroyed || GameObject.Scene is null)
+            return null;
+        return Scene.Routines.Delay(this, seconds, action);
+    }
+
+    // ---- shortcuts ------------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
+}

@@ -1,0 +1,23 @@
+using System.Threading;
+
+namespace Quillmere.Engine.Scenes;
+
+/// <summary>Common base of scene objects and components: a process-wide, non-zero identity.</summary>
+public abstract class EngineObject
+{
+    private static int _lastInstanceId;
+
+    protected EngineObject()
+    {
+        InstanceId = Interlocked.Increment(ref _lastInstanceId);
+    }
+
+    /// <summary>Unique, non-zero, and increasing in creation order.</summary>
+    public int InstanceId { get; private set; }
+
+    /// <summary>Copies made by Instantiate need their own identity, not the template's.</summary>
+    internal void RenewInstanceId() => InstanceId = Interlocked.Increment(ref _lastInstanceId);
+
+    /// <summary>False once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    public abstract bool Exists { get; }
+}

@@ -1,0 +1,473 @@
+using System.Numerics;
+using System.Reflection;
+using Quillmere.Engine.Physics;
+using Quillmere.Engine.Services;
+using Quillmere.Engine.Timing;
+
+namespace Quillmere.Engine.Scenes;
+
+/// <summary>
+/// The live objects of one loaded scene, their lifecycle and their per-frame ticks. The host's
+/// loop drives it: physics steps, frame, late frame, routines, then end-of-frame destruction.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly List<Transform> _hierarchyBuffer = new();
+    private int _loadDepth;
+    private bool _hasDeadEntries;
+
+    public Scene(string name, Platform platform)
+    {
+        Name = name;
+        Platform = platform;
+        Routines = new RoutineScheduler(platform.Time);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+    public Platform Platform { get; }
+    public GameTime Time => Platform.Time;
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>True while a scene builder is still placing objects: hooks wait until the load ends.</summary>
+    public bool IsLoading => _loadDepth > 0;
+
+    /// <summary>Every live object in creation order (active or not).</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Runs once the scene is unloaded (a new scene replaced it); engine subsystems clean up here.</summary>
+    public event Action? Unloaded;
+
+    // ---- building -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts placing the scene's objects. Until the matching <see cref="EndLoad"/> no hook
+    /// runs; then every creation hook runs in creation order, those marked
+    /// <see cref="CreatedLastAttribute"/> after all the others.
+    /// </summary>
+    public void BeginLoad() => _loadDepth++;
+
+    public void EndLoad()
+    {
+        if (_loadDepth == 0)
+            throw new InvalidOperationException("EndLoad without BeginLoad.");
+        if (--_loadDepth > 0)
+            return;
+
+        var first = new List<Component>();
+        var last = new List<Component>();
+        foreach (var go in _objects)
+        {
+            if (go.Born)
+                continue;
+            go.Born = true;
+        }
+        foreach (var c in _components)
+        {
+            if (c.Created || c.Destroyed)
+                continue;
+            (IsCreatedLast(c.GetType()) ? last : first).Add(c);
+        }
+        foreach (var c in first)
+            BringUp(c);
+        foreach (var c in last)
+            BringUp(c);
+    }
+
+    public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
+    {
+        var go = new GameObject(name, this);
+        _objects.Add(go);
+        if (parent is not null)
+            go.Transform.SetParent(parent, keepWorldPosition: false);
+        go.Born = !IsLoading;
+        go.SetActiveInHierarchyQuiet(go.ActiveSelf && (parent is null || parent.GameObject.ActiveInHierarchy));
+        return go;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (!IsLoading && c.GameObject.Born)
+            BringUp(c);
+    }
+
+    /// <summary>Runs the creation hook (once) and the activation hook for a component whose object is active.</summary>
+    private void BringUp(Component c)
+    {
+        if (c.Destroyed || !c.GameObject.ActiveInHierarchy)
+            return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Call(c, static x => x.OnCreated(), "created");
+        }
+        if (c.Enabled && !c.ActivatedHookDone && c.GameObject.ActiveInHierarchy && !c.Destroyed)
+        {
+            c.ActivatedHookDone = true;
+            Call(c, static x => x.OnActivated(), "activated");
+        }
+    }
+
+    private void BringDown(Component c, bool stopRoutines)
+    {
+        if (c.ActivatedHookDone)
+        {
+            c.ActivatedHookDone = false;
+            Call(c, static x => x.OnDeactivated(), "deactivated");
+        }
+        if (stopRoutines)
+            Routines.StopAll(c);
+    }
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count && go.ActiveInHierarchy; i++)
+            BringUp(comps[i]);
+    }
+
+    internal void OnObjectDeactivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            BringDown(comps[i], stopRoutines: true);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.GameObject.Born || !c.GameObject.ActiveInHierarchy || c.Destroyed)
+            return;
+        if (c.Enabled)
+            BringUp(c);
+        else
+            BringDown(c, stopRoutines: false);
+    }
+
+    // ---- templates --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies a template (or a live object) into this scene at a pose. Field values are copied;
+    /// references into the copied tree point at the copies; the copies' creation hooks run
+    /// before this returns.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = TemplateCloner.Clone(template, this, parent, position, rotation);
+        if (IsLoading)
+            return copy;
+        _hierarchyBuffer.Clear();
+        copy.Transform.CollectHierarchy(_hierarchyBuffer);
+        var tree = _hierarchyBuffer.ToArray();
+        foreach (var t in tree)
+            t.GameObject.Born = true;
+        foreach (var t in tree)
+        {
+            if (t.GameObject.ActiveInHierarchy)
+                OnObjectActivated(t.GameObject);
+        }
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        Instantiate(template, parent?.Position ?? template.Transform.Position, parent?.Rotation ?? template.Transform.Rotation, parent);
+
+    internal void Register(GameObject go) => _objects.Add(go);
+    internal void RegisterComponent(Component c) => _components.Add(c);
+
+    // ---- destruction --------------------------------------------------------------------------------
+
+    /// <summary>Destroys an object and its descendants at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go is null || !go.Exists || go.DestroyPending)
+            return;
+        if (go.Scene != this)
+        {
+            Log.Warning($"Destroy of '{go.Name}' asked of a scene it does not belong to.");
+            return;
+        }
+        go.DestroyPending = true;
+        _pendingDestroy.Add(go);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.Destroyed || c.DestroyPending)
+            return;
+        c.DestroyPending = true;
+        _pendingDestroy.Add(c);
+    }
+
+    /// <summary>Destroys now, for scene teardown and tests; game code uses <see cref="Destroy(GameObject)"/>.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (!go.Exists)
+            return;
+        go.DestroyPending = true;
+        DestroyNow(go);
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        _hierarchyBuffer.Clear();
+        go.Transform.CollectHierarchy(_hierarchyBuffer);
+        var tree = _hierarchyBuffer.ToArray();
+
+        // Deactivation hooks first (leaf objects last, like a hide), then destruction hooks.
+        foreach (var t in tree)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                BringDown(comps[i], stopRoutines: true);
+        }
+        foreach (var t in tree)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.Destroyed)
+                    continue;
+                c.Destroyed = true;
+                if (c.Created)
+                    Call(c, static x => x.OnDestroyed(), "destroyed");
+            }
+        }
+        go.Transform.Parent?.DetachChildForDestroy(go.Transform);
+        foreach (var t in tree)
+            t.GameObject.MarkDestroyed();
+        _hasDeadEntries = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        BringDown(c, stopRoutines: true);
+        c.Destroyed = true;
+        if (c.Created)
+            Call(c, static x => x.OnDestroyed(), "destroyed");
+        c.GameObject.Detach(c);
+        _hasDeadEntries = true;
+    }
+
+    // ---- queries ------------------------------------------------------------------------------------
+
+    /// <summary>Components of a kind in creation order; by default only those whose object is active.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Destroyed || !c.GameObject.Born)
+                continue;
+            if (!includeInactive && !c.GameObject.ActiveInHierarchy)
+                continue;
+            if (c is T t)
+                into.Add(t);
+        }
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        FindAll(list, includeInactive);
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Destroyed || !c.GameObject.Born)
+                continue;
+            if (!includeInactive && !c.GameObject.ActiveInHierarchy)
+                continue;
+            if (c is T t)
+                return t;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.Exists && go.ActiveInHierarchy && go.Tag == tag)
+                return go;
+        }
+        return null;
+    }
+
+    public GameObject? FindByName(string name, bool includeInactive = false)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.Exists && (includeInactive || go.ActiveInHierarchy) && go.Name == name)
+                return go;
+        }
+        return null;
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------------
+
+    internal void RunPhysicsStep(float fixedDelta)
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy || !c.Created)
+                continue;
+            EnsureStarted(c);
+            if (c.IsActiveAndEnabled)
+                Call(c, static x => x.OnPhysicsStep(), "physics step");
+        }
+        Physics.Step(fixedDelta);
+    }
+
+    internal void RunFrame()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy || !c.Created)
+                continue;
+            EnsureStarted(c);
+            if (c.IsActiveAndEnabled)
+                Call(c, static x => x.OnFrame(), "frame");
+        }
+    }
+
+    internal void RunLateFrame()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started || !c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            Call(c, static x => x.OnLateFrame(), "late frame");
+        }
+    }
+
+    internal void RunRoutines() => Routines.Advance();
+
+    internal void EndOfFrame()
+    {
+        // Destroy hooks may ask for more destruction; those go in the same pass.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            switch (_pendingDestroy[i])
+            {
+                case GameObject go when go.Exists:
+                    DestroyNow(go);
+                    break;
+                case Component c when !c.Destroyed:
+                    DestroyComponentNow(c);
+                    break;
+            }
+        }
+        _pendingDestroy.Clear();
+
+        if (_hasDeadEntries)
+        {
+            _objects.RemoveAll(static o => !o.Exists);
+            _components.RemoveAll(static c => c.Destroyed);
+            _hasDeadEntries = false;
+        }
+    }
+
+    /// <summary>Tears the whole scene down: every object is destroyed and the subsystems are told.</summary>
+    internal void Unload()
+    {
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.Exists && go.Transform.Parent is null)
+                DestroyNow(go);
+        }
+        _objects.Clear();
+        _components.Clear();
+        Routines.Clear();
+        Unloaded?.Invoke();
+    }
+
+    private void EnsureStarted(Component c)
+    {
+        if (c.Started)
+            return;
+        c.Started = true;
+        Call(c, static x => x.OnFirstFrame(), "first frame");
+    }
+
+    /// <summary>Runs a hook; a failing component is logged and the game goes on.</summary>
+    internal static void Call(Component c, Action<Component> hook, string what)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{c.GetType().Name} on '{c.GameObject.Name}' failed in its {what} hook");
+        }
+    }
+
+    /// <summary>Delivers a trigger callback to every live component of an active object.</summary>
+    public static void SendTrigger(GameObject target, Collider other, TriggerPhase phase)
+    {
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed || !c.Created || !target.ActiveInHierarchy)
+                continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                    case TriggerPhase.Exit: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{c.GetType().Name} on '{target.Name}' failed in its trigger {phase} hook");
+            }
+        }
+    }
+
+    /// <summary>Delivers a tap to the enabled components of an object.</summary>
+    public static void SendTapped(GameObject target)
+    {
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsActiveAndEnabled && c.Created)
+                Call(c, static x => x.OnTapped(), "tapped");
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> CreatedLastCache = new();
+
+    private static bool IsCreatedLast(Type t)
+    {
+        lock (CreatedLastCache)
+        {
+            if (!CreatedLastCache.TryGetValue(t, out var v))
+            {
+                v = t.GetCustomAttribute<CreatedLastAttribute>(inherit: true) is not null;
+                CreatedLastCache[t] = v;
+            }
+            return v;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Quillmere.Engine.Scenes;
+
+/// <summary>
+/// Copies an object tree with its components' field values. References to objects, components
+/// and transforms inside the copied tree are re-pointed at their copies; references outside it
+/// stay. Lists, arrays and plain data objects are copied; delegates (event subscriptions) are
+/// not; <see cref="SharedReferenceAttribute"/> types are shared.
+/// </summary>
+internal static class TemplateCloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static GameObject Clone(GameObject source, Scene scene, Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var sourceTree = new List<Transform>();
+        source.Transform.CollectHierarchy(sourceTree);
+
+        // 1. Objects and transforms, in hierarchy order.
+        GameObject? root = null;
+        foreach (var st in sourceTree)
+        {
+            var so = st.GameObject;
+            var copy = scene.CreateObject(so.Name);
+            copy.Born = false;
+            copy.Tag = so.Tag;
+            copy.Layer = so.Layer;
+            map[so] = copy;
+            map[st] = copy.Transform;
+            if (root is null)
+            {
+                root = copy;
+                copy.Name = so.Name;
+                if (parent is not null)
+                    copy.Transform.SetParent(parent, keepWorldPosition: false);
+                copy.Transform.Position = position;
+                copy.Transform.Rotation = rotation;
+                copy.Transform.LocalScale = st.LocalScale;
+            }
+            else
+            {
+                var copiedParent = (Transform)map[st.Parent!];
+                copy.Transform.SetParent(copiedParent, keepWorldPosition: false);
+                copy.Transform.LocalPosition = st.LocalPosition;
+                copy.Transform.LocalRotation = st.LocalRotation;
+                copy.Transform.LocalScale = st.LocalScale;
+            }
+        }
+
+        // 2. Components (instances first, so references between them can be re-pointed).
+        var pairs = new List<(Component From, Component To)>();
+        foreach (var st in sourceTree)
+        {
+            var target = (GameObject)map[st.GameObject];
+            foreach (var sc in st.GameObject.Components)
+            {
+                if (sc.Destroyed)
+                    continue;
+                var cc = (Component)Activator.CreateInstance(sc.GetType(), nonPublic: true)!;
+                target.Attach(cc);
+                cc.Enabled = sc.Enabled;
+                map[sc] = cc;
+                pairs.Add((sc, cc));
+            }
+        }
+
+        // 3. Field values.
+        foreach (var (from, to) in pairs)
+            CopyFields(from, to, map, stopAt: typeof(Component));
+
+        // 4. Register and settle activity, hooks are the caller's to run.
+        foreach (var (_, to) in pairs)
+            scene.RegisterComponent(to);
+        foreach (var st in sourceTree)
+        {
+            var copy = (GameObject)map[st.GameObject];
+            if (!st.GameObject.ActiveSelf)
+                copy.SetActive(false);
+        }
+        return root!;
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<object, object> map, Type stopAt)
+    {
+        foreach (var f in FieldsOf(from.GetType(), stopAt))
+            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+    }
+
+    private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    {
+        if (value is null)
+            return null;
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is string || value is Type)
+            return value;
+        if (value is Delegate)
+            return null;
+        if (value is EngineObject or Transform)
+            return map.TryGetValue(value, out var mapped) ? mapped : value;
+        if (map.TryGetValue(value, out var already))
+            return already;
+        if (IsShared(type))
+            return value;
+        if (type.IsValueType)
+        {
+            // Structs are copied by value; a struct holding references keeps them as they are.
+            return value;
+        }
+        if (value is Array array)
+        {
+            var elementType = type.GetElementType()!;
+            var copy = Array.CreateInstance(elementType, array.Length);
+            map[value] = copy;
+            for (var i = 0; i < array.Length; i++)
+                copy.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            map[value] = copy;
+            var elementType = type.GetGenericArguments()[0];
+            foreach (var item in list)
+                copy.Add(CopyValue(item, elementType, map));
+            return copy;
+        }
+        if (value is IEnumerable)
+        {
+            // Other collections (dictionaries, queues) are runtime state; share them as a last resort.
+            return value;
+        }
+
+        // A plain data object: a field-by-field copy.
+        var clone = MemberwiseCloneMethod.Invoke(value, null)!;
+        map[value] = clone;
+        CopyFields(value, clone, map, stopAt: typeof(object));
+        return clone;
+    }
+
+    private static bool IsShared(Type type)
+    {
+        if (type.GetCustomAttribute<SharedReferenceAttribute>(inherit: true) is not null)
+            return true;
+        foreach (var i in type.GetInterfaces())
+        {
+            if (i.GetCustomAttribute<SharedReferenceAttribute>() is not null)
+                return true;
+        }
+        return false;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type, Type stopAt)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var cached))
+                return cached;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != stopAt && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsLiteral || f.IsDefined(typeof(NonCopiedAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute)) && typeof(Delegate).IsAssignableFrom(f.FieldType))
+                        continue;
+                    list.Add(f);
+                }
+            }
+            cached = list.ToArray();
+            FieldCache[type] = cached;
+            return cached;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Quillmere.Engine.Scenes;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. Y is up and +Z is
+/// forward; Euler angles are in degrees and apply roll (Z), then pitch (X), then yaw (Y).
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+    }
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => _children.Count;
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Bumped on every change of this transform or an ancestor's; lets readers cache world values.</summary>
+    public int Version { get; private set; }
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Touch(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Touch(); }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set { _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); Touch(); }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set
+        {
+            _localRotation = Parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            Touch();
+        }
+    }
+
+    /// <summary>World scale as the product of the scales up the chain (rotation-free approximation).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 EulerAngles
+    {
+        get => Angles.ToEulerDegrees(Rotation);
+        set => Rotation = Angles.FromEulerDegrees(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.ToEulerDegrees(_localRotation);
+        set => LocalRotation = Angles.FromEulerDegrees(value);
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Angles.LookRotation(value);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        return Parent is null ? p : Parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(p, _localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the forward axis toward a world point, keeping +Y up.</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() > 1e-12f)
+            Rotation = Angles.LookRotation(dir);
+    }
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>
+    /// Re-parents this transform. With <paramref name="keepWorldPosition"/> the world pose stays
+    /// as it was; without it the local values stay and the world pose follows the new parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (ReferenceEquals(parent, Parent))
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, this))
+                throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+
+        if (keepWorldPosition)
+        {
+            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            _localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+        }
+
+        Touch();
+        GameObject.OnParentChanged();
+    }
+
+    /// <summary>Depth-first, pre-order walk of this transform and its descendants into a reused list.</summary>
+    public void CollectHierarchy(List<Transform> into)
+    {
+        into.Add(this);
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].CollectHierarchy(into);
+    }
+
+    public Transform? Find(string childName)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].GameObject.Name == childName)
+                return _children[i];
+        }
+        return null;
+    }
+
+    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private void Touch()
+    {
+        Version++;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].Touch();
+    }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
+        b.X == 0 ? 0 : a.X / b.X,
+        b.Y == 0 ? 0 : a.Y / b.Y,
+        b.Z == 0 ? 0 : a.Z / b.Z);
+}

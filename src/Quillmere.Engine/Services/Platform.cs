@@ -1,0 +1,37 @@
+using Quillmere.Engine.Timing;
+
+namespace Quillmere.Engine.Services;
+
+/// <summary>
+/// The services a running game gets from its host: clock, data folder, preferences, random
+/// numbers, analytics, input and haptics. One per host; <see cref="Current"/> is the running
+/// host's, for plain objects that have no scene at hand.
+/// </summary>
+public sealed class Platform
+{
+    public Platform(DataDirectory dataDirectory, IPreferences preferences, GameRandom random, IAnalytics analytics)
+    {
+        DataDirectory = dataDirectory;
+        Preferences = preferences;
+        Random = random;
+        Analytics = analytics;
+    }
+
+    public static Platform? Current { get; set; }
+
+    public GameTime Time { get; } = new();
+    public DataDirectory DataDirectory { get; }
+    public IPreferences Preferences { get; }
+    public GameRandom Random { get; }
+    public IAnalytics Analytics { get; set; }
+    public InputState Input { get; } = new();
+    public IHaptics Haptics { get; set; } = new NoHaptics();
+
+    /// <summary>A platform over a data folder with file-backed preferences and a JSON-lines analytics log.</summary>
+    public static Platform Create(DataDirectory dataDirectory, int seed)
+    {
+        var platform = new Platform(dataDirectory, new FilePreferences(dataDirectory), new GameRandom(seed), null!);
+        platform.Analytics = new JsonLinesAnalytics(dataDirectory, platform.Time);
+        return platform;
+    }
+}
