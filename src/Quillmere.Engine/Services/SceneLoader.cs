@@ -11,6 +11,7 @@ namespace Quillmere.Engine.Services;
 public sealed class SceneLoader
 {
     private GameLoop? _loop;
+    private string? _pendingName;
 
     public SceneRegistry Registry { get; } = new();
 
@@ -23,20 +24,16 @@ public sealed class SceneLoader
     public int ActiveBuildIndex => ActiveScene is { } scene ? Registry.IndexOf(scene.Name) : -1;
 
     /// <summary>The scene that will replace the active one at the end of this frame, if any.</summary>
-    public string? PendingSceneName { get; private set; }
+    public string? PendingSceneName => _loop is { HasPendingLoad: true } ? _pendingName : null;
 
-    internal void Attach(GameLoop loop)
-    {
-        _loop = loop;
-        loop.SceneLoaded += _ => PendingSceneName = null;
-    }
+    internal void Attach(GameLoop loop) => _loop = loop;
 
     /// <summary>Asks for the named scene at the end of the frame; false (and a logged error) when it cannot be.</summary>
     public bool Load(string? name)
     {
         if (!TryResolve(name, out var build) || !HasLoop())
             return false;
-        PendingSceneName = name;
+        _pendingName = name;
         _loop!.RequestLoad(name!, Guarded(name!, build));
         return true;
     }
@@ -68,7 +65,7 @@ public sealed class SceneLoader
             Log.Error($"The scene '{scene.Name}' cannot be reloaded: nothing is known of how it was built.");
             return false;
         }
-        PendingSceneName = scene.Name;
+        _pendingName = scene.Name;
         _loop.RequestLoad(scene.Name, Guarded(scene.Name, build));
         return true;
     }

@@ -49,10 +49,19 @@ public sealed class CanvasControl : Component
     }
 
     /// <summary>The menu's start control.</summary>
-    public void LevelStart() => LevelManager.Instance?.LevelStart();
+    public void LevelStart() => Manager("start the level")?.LevelStart();
 
     /// <summary>The win panel's next-level control.</summary>
-    public void LoadNextLevel() => LevelManager.Instance?.LoadNextLevel();
+    public void LoadNextLevel() => Manager("move to the next level")?.LoadNextLevel();
+
+    private LevelManager? Manager(string what)
+    {
+        var manager = LevelManager.Instance;
+        if (manager.IsAlive())
+            return manager;
+        Log.Error($"CanvasControl on '{Name}' cannot {what}: the scene has no LevelManager.");
+        return null;
+    }
 
     private void OnLevelStarted() => Show(_panelInGame);
 

@@ -77,6 +77,25 @@ public sealed class SceneLoaderTests : IDisposable
         protected internal override void OnFrame() => onFrame?.Invoke();
     }
 
+    private sealed class HandOver : Component
+    {
+        protected internal override void OnCreated() => Scene.Platform.Scenes.Load("Shop");
+    }
+
+    [Fact]
+    public void A_scene_that_asks_for_the_next_one_while_loading_hands_over_at_the_end_of_the_next_frame()
+    {
+        Loader.Registry.Register("Boot", s => s.CreateObject("boot").AddComponent<HandOver>());
+
+        Loader.LoadNow("Boot");
+        Assert.Equal("Boot", Loader.ActiveSceneName);
+        Assert.Equal("Shop", Loader.PendingSceneName);
+
+        _host.Frame();
+        Assert.Equal("Shop", Loader.ActiveSceneName);
+        Assert.Null(Loader.PendingSceneName);
+    }
+
     [Fact]
     public void Reload_builds_the_active_scene_again_from_scratch()
     {
