@@ -4,8 +4,8 @@ namespace Quillmere.Engine.Services;
 
 /// <summary>
 /// The services a running game gets from its host: clock, data folder, preferences, random
-/// numbers, analytics, input, haptics, the social client and scene loading. One per host; <see cref="Current"/> is the running
-/// host's, for plain objects that have no scene at hand.
+/// numbers, analytics, input, haptics, the social client and scene loading. One per host;
+/// <see cref="Current"/> is the running host's, for plain objects that have no scene at hand.
 /// </summary>
 public sealed class Platform
 {
