@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
@@ -14,24 +15,22 @@ public sealed class LevelLoader
     public const string NumLevelKey = "NumLevel";
     public const string NumSceneKey = "NumScene";
     public const string AssetFileName = "LevelLoader.json";
+    public const string AssetName = nameof(LevelLoader);
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     public List<string> NameScene = new();
 
-    /// <summary>The saved level number, 1-based; 0 before the first start.</summary>
+    /// <summary>The saved level number, 1-based; 0 before the first start. Never read from the asset file.</summary>
+    [JsonIgnore]
     public int NumLevel
     {
         get => Preferences?.GetInt(NumLevelKey) ?? 0;
         set => Preferences?.SetInt(NumLevelKey, value);
     }
 
-    /// <summary>The saved scene number, 1-based; 0 before the first start.</summary>
+    /// <summary>The saved scene number, 1-based; 0 before the first start. Never read from the asset file.</summary>
+    [JsonIgnore]
     public int NumScene
     {
         get => Preferences?.GetInt(NumSceneKey) ?? 0;
@@ -144,12 +143,27 @@ public sealed class LevelLoader
         return FromJson(text, path);
     }
 
+    /// <summary>Reads the asset file's text: <c>{"asset": "LevelLoader", "data": {"NameScene": [...]}}</c>.</summary>
     public static LevelLoader FromJson(string json, string source = AssetFileName)
     {
         try
         {
-            var loader = JsonSerializer.Deserialize<LevelLoader>(json, JsonOptions)
-                         ?? throw new JsonException("the file holds no object");
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("asset", out var asset)
+                || asset.ValueKind != JsonValueKind.String
+                || asset.GetString() != AssetName)
+            {
+                throw new JsonException($"it does not name its asset type \"{AssetName}\"");
+            }
+            var loader = root.TryGetProperty("data", out var data) && data.ValueKind != JsonValueKind.Null
+                ? data.Deserialize<LevelLoader>(JsonOptions) ?? new LevelLoader()
+                : new LevelLoader();
             loader.NameScene ??= new List<string>();
             return loader;
         }

@@ -152,7 +152,7 @@ public sealed class LevelLoaderTests : IDisposable
     [Fact]
     public void The_asset_is_read_from_its_json_file_and_the_shipped_one_lists_a_scene()
     {
-        var loader = LevelLoader.FromJson("{ \"NameScene\": [\"A\", \"B\"] }");
+        var loader = LevelLoader.FromJson("{ \"asset\": \"LevelLoader\", \"data\": { \"NameScene\": [\"A\", \"B\"] } }");
         Assert.Equal(new[] { "A", "B" }, loader.NameScene);
 
         var shipped = LevelLoader.Load();
@@ -160,11 +160,23 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Empty(_game.Log.Errors);
     }
 
+    [Fact]
+    public void Saved_numbers_in_an_asset_file_never_overwrite_the_saved_progress()
+    {
+        _game.Prefs.SetInt("NumLevel", 4);
+        var loader = LevelLoader.FromJson("{ \"asset\": \"LevelLoader\", \"data\": { \"NameScene\": [\"A\"], \"NumLevel\": 1, \"NumScene\": 9 } }");
+        Assert.Equal(new[] { "A" }, loader.NameScene);
+        Assert.Equal(4, _game.Prefs.GetInt("NumLevel"));
+        Assert.False(_game.Prefs.HasKey("NumScene"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[\"A\"]")]
-    [InlineData("{ \"NameScene\": 3 }")]
     [InlineData("null")]
+    [InlineData("{ \"NameScene\": [\"A\"] }")]
+    [InlineData("{ \"asset\": \"CommonConfigDataSO\", \"data\": { \"NameScene\": [\"A\"] } }")]
+    [InlineData("{ \"asset\": \"LevelLoader\", \"data\": { \"NameScene\": 3 } }")]
     public void A_broken_asset_is_a_logged_error_and_gives_no_scene_names(string json)
     {
         var loader = LevelLoader.FromJson(json, "LevelLoader.json");
