@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+
+/// <summary>
+/// Walks and turns the player's avatar from the joystick, every physics step. The speed scales
+/// with the deflection: the input is not normalised, so a full diagonal is faster than straight.
+/// </summary>
+public sealed class CharacterControl : Component
+{
+    public const string HorizontalAxis = InputState.Horizontal;
+    public const string VerticalAxis = InputState.Vertical;
+
+    internal float _playerSpeed;
+    internal float _rotationSpeed;
+
+    /// <summary>The last joystick input that was not at rest, as (horizontal, 0, vertical).</summary>
+    [NonCopied] private Vector3 _temp;
+    [NonCopied] private InputState? _input;
+
+    /// <summary>The first avatar controller of the running scene.</summary>
+    public static CharacterControl? Instance { get; private set; }
+
+    /// <summary>True while the joystick is moving the avatar (the walk animation), false when idle.</summary>
+    public bool IsMoving { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Instance.IsAlive())
+        {
+            Log.Error("Double script CharacterControl on " + Instance!.Name + " & " + Name);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnFirstFrame() => _input = Scene.Platform.Input;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        _input ??= Scene.Platform.Input;
+        var h = _input.GetAxis(HorizontalAxis);
+        var v = _input.GetAxis(VerticalAxis);
+        if (float.IsNaN(h)) h = 0f;
+        if (float.IsNaN(v)) v = 0f;
+
+        if (h == 0f && v == 0f)
+        {
+            IsMoving = false;
+            return;
+        }
+
+        _temp = new Vector3(h, 0f, v);
+        IsMoving = true;
+        var step = Time.FixedDeltaTime;
+        var transform = Transform;
+        transform.Position += _temp * step * _playerSpeed;
+
+        var position = transform.Position;
+        var direction = position + Vector3.Normalize(_temp) - position;
+        if (direction.LengthSquared() >= 1e-10f)
+        {
+            transform.LocalRotation = Quaternion.Slerp(
+                transform.LocalRotation,
+                Angles.LookRotation(direction),
+                Math.Clamp(_rotationSpeed * step, 0f, 1f));
+        }
+    }
+}

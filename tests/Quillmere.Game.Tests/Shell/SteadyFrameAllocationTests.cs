@@ -1,0 +1,38 @@
+using System.Numerics;
+using Quillmere.Engine.Hosting;
+
+namespace Quillmere.Game.Tests.Shell;
+
+public sealed class SteadyFrameAllocationTests
+{
+    [Fact]
+    public void Walking_following_dragging_and_the_hud_timers_allocate_nothing_per_frame()
+    {
+        using var host = new HeadlessHost(frameStep: 0.02f, physicsStep: 0.02f);
+        host.LoadScene("steady", s =>
+        {
+            var avatar = s.CreateObject("avatar").AddComponent<CharacterControl>(c => c._playerSpeed = 3f);
+            s.CreateObject("camera").AddComponent<CamFollower>(c =>
+            {
+                c.TypeCam = TypeCam.Follower;
+                c.Target = avatar.Transform;
+            });
+            s.CreateObject("pad").AddComponent<EventData>();
+            s.CreateObject("board").AddComponent<LeaderBoard>(b => b._timeUpdate = 0.3f);
+        });
+        var input = host.Platform.Input;
+        input.SetJoystick(0.7f, -0.4f);
+        input.Pointer.Down(new Vector2(10, 10));
+        host.RunFrames(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            input.Pointer.MoveTo(new Vector2(10 + i, 10));
+            host.Frame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
