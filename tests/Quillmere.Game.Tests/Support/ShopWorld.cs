@@ -15,11 +15,13 @@ namespace Quillmere.Game.Tests.Support;
 /// </summary>
 internal sealed class ShopWorld : IDisposable
 {
-    public ShopWorld(string? dataDirectory = null, float frameStep = 1f / 60f)
+    public ShopWorld(string? dataDirectory = null, float frameStep = 1f / 64f)
     {
         ConfigAssetStore.ResetCaches();
         Host = new HeadlessHost(seed: 7, dataDirectory: dataDirectory, frameStep: frameStep);
         Host.LoadScene("test", _ => { });
+        // One frame, so work started from a test sees a frame delta as it would inside the game.
+        Host.Frame();
     }
 
     public HeadlessHost Host { get; }
@@ -68,8 +70,8 @@ internal sealed class ShopWorld : IDisposable
     public Inventory Inventory(
         Transform container,
         ResourceType kind,
-        Inventory.CollectioningType collect = Containers.Inventory.CollectioningType.Default,
-        Inventory.DistributionType dist = Containers.Inventory.DistributionType.Default,
+        Inventory.CollectioningType collect = global::Quillmere.Containers.Inventory.CollectioningType.Default,
+        Inventory.DistributionType dist = global::Quillmere.Containers.Inventory.DistributionType.Default,
         int id = 0,
         bool reassign = false) =>
         new(container, kind, collect, dist, id, reassign);
