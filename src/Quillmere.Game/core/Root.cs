@@ -1,4 +1,6 @@
 using System.Globalization;
+using Quillmere.Building;
+using Quillmere.Character;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
@@ -63,6 +65,8 @@ public sealed class Root : Component
 
     private void SetupStorages(CommonConfigData common)
     {
+        foreach (var storage in Scene.FindAll<ResourceStorage>())
+            storage.Init(_timers, common);
     }
 
     private void SetupCashRegisters(CommonConfigData common)
@@ -76,6 +80,14 @@ public sealed class Root : Component
     /// <summary>The money label is subscribed before the player's Init, which announces the stored amount.</summary>
     private void SetupPlayer(CharacterConfigData character)
     {
+        var player = Scene.FindFirst<PlayerPresenter>();
+        if (player is null)
+        {
+            Log.Warning("Root: the scene has no PlayerPresenter; the money label stays as it is.");
+            return;
+        }
+        player.MoneyAmountUpdated += OnMoneyAmountUpdated;
+        player.Init(character);
     }
 
     /// <summary>Customers placed by hand get the base character set-up only: a carry stack, no shopping tasks.</summary>
