@@ -80,12 +80,10 @@ public sealed class Root : Component
     /// <summary>The money label is subscribed before the player's Init, which announces the stored amount.</summary>
     private void SetupPlayer(CharacterConfigData character)
     {
+        // A shop scene always has its player; stand-in scenes (the simulation) have none.
         var player = Scene.FindFirst<PlayerPresenter>();
         if (player is null)
-        {
-            Log.Warning("Root: the scene has no PlayerPresenter; the money label stays as it is.");
             return;
-        }
         player.MoneyAmountUpdated += OnMoneyAmountUpdated;
         player.Init(character);
     }
