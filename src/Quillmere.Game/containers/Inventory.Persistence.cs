@@ -27,8 +27,6 @@ public sealed partial class Inventory
 
     private string FileName => "inventory_" + _instanceID.ToString(CultureInfo.InvariantCulture) + ".json";
 
-    private string GetFilePath() => _dataDirectory!.FilePath(FileName);
-
     /// <summary>Writes the held items, in pile order, each with its kind and effective price.</summary>
     public void Save()
     {

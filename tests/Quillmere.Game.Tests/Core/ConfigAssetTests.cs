@@ -44,7 +44,7 @@ public sealed class ConfigAssetTests
         var catalog = resource!.Data.resources!;
         var names = typeof(ResourceCatalog).GetFields().Select(f => (string?)f.GetValue(catalog)).ToArray();
         Assert.Equal(11, names.Length);
-        Assert.All(names, n => Assert.True(Content.TemplateRegistry.Contains(n!), $"template '{n}' is not registered"));
+        Assert.All(names, n => Assert.True(Quillmere.Content.TemplateRegistry.Contains(n!), $"template '{n}' is not registered"));
     }
 
     [Fact]
