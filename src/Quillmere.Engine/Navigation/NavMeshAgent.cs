@@ -13,7 +13,7 @@ namespace Quillmere.Engine.Navigation;
 public sealed class NavMeshAgent : Component
 {
     /// <summary>An agent this close to the end of a complete path stands on it.</summary>
-    public const float ArrivalTolerance = 1e-3f;
+    public const float ArrivalTolerance = 1e-4f;
 
     /// <summary>Top speed in metres per second.</summary>
     public float speed = 3.5f;
@@ -378,16 +378,25 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>
-    /// The highest speed from which braking by <paramref name="accel"/> each frame still stops
-    /// within <paramref name="distance"/>: the frame-by-frame form of sqrt(2·a·d), so the last
-    /// step before rest is no larger than one frame's change of speed.
+    /// The highest speed for this frame from which braking by one frame's worth of
+    /// <paramref name="accel"/> each following frame still comes to rest within
+    /// <paramref name="distance"/>. Worked out frame by frame rather than as sqrt(2·a·d), so the
+    /// agent never falls behind its braking curve and its last step before rest is no larger than
+    /// one frame's change of speed.
     /// </summary>
     private static float BrakingSpeed(float distance, float accel, float dt)
     {
         if (accel <= 0f)
             return float.PositiveInfinity;
         var perFrame = accel * dt;
-        return perFrame * (MathF.Sqrt(0.25f + 2f * distance / (perFrame * dt)) - 0.5f);
+        // In units of one frame's speed change k, the way covered until rest is k + (k - 1) + ...
+        // down to the last positive term: n·k - n(n - 1)/2 with n = ceil(k) terms.
+        var units = distance / (perFrame * dt);
+        var terms = MathF.Ceiling((MathF.Sqrt(1f + 8f * units) - 1f) * 0.5f);
+        if (terms < 1f)
+            return 0f;
+        var k = (units + terms * (terms - 1f) * 0.5f) / terms;
+        return k * perFrame;
     }
 
     private void Arrive(NavMeshSurface surface)
