@@ -94,11 +94,13 @@ internal sealed class AgentSeparation
             var push = _push[i];
             if (push == Vector2.Zero)
                 continue;
-            var length = push.Length();
-            if (length > maxStep)
-                push *= maxStep / length;
             var agent = agents[i];
             var from = _position[i];
+            var length = push.Length();
+            if (agent.TryGetNextCorner(out var corner))
+                push = Sidestep(push, length, corner - from);
+            if (length > maxStep)
+                push *= maxStep / length;
             if (!TryPush(agent, grid, from, from + push) &&
                 !TryPush(agent, grid, from, from + new Vector2(push.X, 0f)))
                 TryPush(agent, grid, from, from + new Vector2(0f, push.Y));
@@ -140,6 +142,30 @@ internal sealed class AgentSeparation
             _push[i] += normal * (overlap * 0.5f);
             _push[j] -= normal * (overlap * 0.5f);
         }
+    }
+
+    /// <summary>
+    /// A walking agent pushed back against its way is pushed aside instead, keeping the strength
+    /// of the push: two agents meeting head-on would otherwise hold each other up for good. Straight
+    /// on, each steps to its own right, so both pass.
+    /// </summary>
+    private static Vector2 Sidestep(Vector2 push, float length, Vector2 way)
+    {
+        var wayLength = way.Length();
+        if (wayLength < 1e-5f)
+            return push;
+        var forward = way / wayLength;
+        var along = Vector2.Dot(push, forward);
+        if (along >= 0f)
+            return push;
+        var aside = push - forward * along;
+        var asideLength = aside.Length();
+        if (asideLength < 0.1f * length)
+        {
+            aside = new Vector2(forward.Y, -forward.X);
+            asideLength = 1f;
+        }
+        return aside * (length / asideLength);
     }
 
     private static bool TryPush(NavMeshAgent agent, NavGrid grid, Vector2 from, Vector2 to)
