@@ -1,8 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
+using Quillmere.Model;
 
 /// <summary>
 /// Which scene each level plays, and the saved level and scene numbers. A configuration asset:
@@ -10,27 +9,31 @@ using Quillmere.Engine.Services;
 /// (n − 1) mod count, so levels past the end cycle through the list again.
 /// </summary>
 [SharedReference]
-public sealed class LevelLoader
+public sealed class LevelLoader : SingletonConfigAsset<LevelLoader>
 {
     public const string NumLevelKey = "NumLevel";
     public const string NumSceneKey = "NumScene";
-    public const string AssetFileName = "LevelLoader.json";
-    public const string AssetName = nameof(LevelLoader);
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     public List<string> NameScene = new();
 
-    /// <summary>The saved level number, 1-based; 0 before the first start. Never read from the asset file.</summary>
-    [JsonIgnore]
+    public LevelLoader()
+    {
+    }
+
+    /// <summary>The asset as the configuration folder holds it.</summary>
+    public LevelLoader(LevelLoaderData data)
+    {
+        NameScene = data?.NameScene is { } names ? new List<string>(names) : new List<string>();
+    }
+
+    /// <summary>The saved level number, 1-based; 0 before the first start.</summary>
     public int NumLevel
     {
         get => Preferences?.GetInt(NumLevelKey) ?? 0;
         set => Preferences?.SetInt(NumLevelKey, value);
     }
 
-    /// <summary>The saved scene number, 1-based; 0 before the first start. Never read from the asset file.</summary>
-    [JsonIgnore]
+    /// <summary>The saved scene number, 1-based; 0 before the first start.</summary>
     public int NumScene
     {
         get => Preferences?.GetInt(NumSceneKey) ?? 0;
@@ -117,60 +120,4 @@ public sealed class LevelLoader
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    // ---- the asset file ---------------------------------------------------------------------------
-
-    /// <summary>The folder the shipped configuration assets are copied to beside the game.</summary>
-    public static string DefaultConfigDirectory => Path.Combine(AppContext.BaseDirectory, "Config");
-
-    /// <summary>
-    /// Reads the asset. A missing or broken file is a logged error and gives a loader with no
-    /// scene names, which <see cref="LoadScene"/> then reports instead of failing.
-    /// </summary>
-    public static LevelLoader Load(string? configDirectory = null)
-    {
-        var path = Path.Combine(configDirectory ?? DefaultConfigDirectory, AssetFileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"LevelLoader: the asset '{path}' cannot be read ({ex.Message}); no level scenes are known.");
-            return new LevelLoader();
-        }
-        return FromJson(text, path);
-    }
-
-    /// <summary>Reads the asset file's text: <c>{"asset": "LevelLoader", "data": {"NameScene": [...]}}</c>.</summary>
-    public static LevelLoader FromJson(string json, string source = AssetFileName)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("asset", out var asset)
-                || asset.ValueKind != JsonValueKind.String
-                || asset.GetString() != AssetName)
-            {
-                throw new JsonException($"it does not name its asset type \"{AssetName}\"");
-            }
-            var loader = root.TryGetProperty("data", out var data) && data.ValueKind != JsonValueKind.Null
-                ? data.Deserialize<LevelLoader>(JsonOptions) ?? new LevelLoader()
-                : new LevelLoader();
-            loader.NameScene ??= new List<string>();
-            return loader;
-        }
-        catch (JsonException ex)
-        {
-            Log.Error($"LevelLoader: the asset '{source}' is not valid ({ex.Message}); no level scenes are known.");
-            return new LevelLoader();
-        }
-    }
 }

@@ -1,4 +1,6 @@
+using Quillmere.Core;
 using Quillmere.Engine.Services;
+using Quillmere.Game.Tests.Support;
 
 namespace Quillmere.Game.Tests.Shell;
 
@@ -150,45 +152,46 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void The_asset_is_read_from_its_json_file_and_the_shipped_one_lists_a_scene()
+    public void The_shipped_asset_is_found_by_type_and_lists_a_scene()
     {
-        var loader = LevelLoader.FromJson("{ \"asset\": \"LevelLoader\", \"data\": { \"NameScene\": [\"A\", \"B\"] } }");
-        Assert.Equal(new[] { "A", "B" }, loader.NameScene);
+        ConfigAssetStore.UseDefaultFolder();
 
-        var shipped = LevelLoader.Load();
-        Assert.NotEmpty(shipped.NameScene);
+        var shipped = LevelLoader.Instance;
+
+        Assert.NotNull(shipped);
+        Assert.NotEmpty(shipped!.NameScene);
+        Assert.Same(shipped, LevelLoader.Instance);
         Assert.Empty(_game.Log.Errors);
+        Assert.Empty(_game.Log.Warnings);
     }
 
     [Fact]
-    public void Saved_numbers_in_an_asset_file_never_overwrite_the_saved_progress()
+    public void The_asset_file_gives_the_scene_names_in_order()
     {
-        _game.Prefs.SetInt("NumLevel", 4);
-        var loader = LevelLoader.FromJson("{ \"asset\": \"LevelLoader\", \"data\": { \"NameScene\": [\"A\"], \"NumLevel\": 1, \"NumScene\": 9 } }");
-        Assert.Equal(new[] { "A" }, loader.NameScene);
-        Assert.Equal(4, _game.Prefs.GetInt("NumLevel"));
-        Assert.False(_game.Prefs.HasKey("NumScene"));
-    }
+        using var folder = new ConfigFolder(withShippedAssets: false);
+        folder.WriteAsset("LevelLoader.json", "LevelLoader", new LevelLoaderData { NameScene = { "Shop2", "Shop1" } });
 
-    [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[\"A\"]")]
-    [InlineData("null")]
-    [InlineData("{ \"NameScene\": [\"A\"] }")]
-    [InlineData("{ \"asset\": \"CommonConfigDataSO\", \"data\": { \"NameScene\": [\"A\"] } }")]
-    [InlineData("{ \"asset\": \"LevelLoader\", \"data\": { \"NameScene\": 3 } }")]
-    public void A_broken_asset_is_a_logged_error_and_gives_no_scene_names(string json)
-    {
-        var loader = LevelLoader.FromJson(json, "LevelLoader.json");
-        Assert.Empty(loader.NameScene);
-        Assert.Contains(_game.Log.Errors, e => e.StartsWith("LevelLoader: the asset 'LevelLoader.json' is not valid"));
+        var loader = LevelLoader.Instance!;
+        Assert.Equal(new[] { "Shop2", "Shop1" }, loader.NameScene);
+
+        _game.Launch();
+        Assert.Equal("Shop1", _game.Scenes.ActiveSceneName);
+        loader.LoadScene();
+        _game.Host.Frame();
+        Assert.Equal("Shop2", _game.Scenes.ActiveSceneName);
     }
 
     [Fact]
-    public void A_missing_asset_file_is_a_logged_error()
+    public void Without_an_asset_the_lookup_logs_and_the_start_up_scene_reports_the_missing_loader()
     {
-        var loader = LevelLoader.Load(Path.Combine(_game.Host.DataPath, "no-config-here"));
-        Assert.Empty(loader.NameScene);
-        Assert.Single(_game.Log.Errors);
+        using var folder = new ConfigFolder(withShippedAssets: false);
+        _game.Scenes.Registry.Register("BareStartup", s => s.CreateObject("start").AddComponent<StartGame>(g => g.LevelLoader = LevelLoader.Instance));
+
+        _game.Scenes.LoadNow("BareStartup");
+        _game.Host.Frame();
+
+        Assert.Equal("BareStartup", _game.Scenes.ActiveSceneName);
+        Assert.Contains("LevelLoader: assets Length is less than one.", _game.Log.Errors);
+        Assert.Contains("StartGame on 'start' has no LevelLoader; no level scene can be loaded.", _game.Log.Errors);
     }
 }
