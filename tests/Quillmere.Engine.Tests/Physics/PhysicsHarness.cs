@@ -61,7 +61,7 @@ internal sealed class PhysicsHarness : IDisposable
     }
 
     /// <summary>An upright capsule with a dynamic body, the way characters are built.</summary>
-    public GameObject Walker(string name, Vector3 position, float radius = 0.3f, float height = 1.8f)
+    public GameObject Walker(string name, Vector3 position, float radius = 0.3f, float height = 1.8f, bool journal = true)
     {
         var go = Scene.CreateObject(name);
         go.Transform.Position = position;
@@ -72,7 +72,8 @@ internal sealed class PhysicsHarness : IDisposable
             c.center = new Vector3(0f, height / 2f, 0f);
         });
         go.AddComponent<Rigidbody>(b => b.constraints = RigidbodyConstraints.FreezeRotation);
-        go.AddComponent<TriggerJournal>();
+        if (journal)
+            go.AddComponent<TriggerJournal>();
         return go;
     }
 
