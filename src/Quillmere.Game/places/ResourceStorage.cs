@@ -94,6 +94,11 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     public bool IsInitialized => _inventory is not null;
 
+    /// <summary>The scene's timers and the common record this storage was given.</summary>
+    internal Timers? SharedTimers => _timers;
+
+    internal CommonConfigData? Config => _data;
+
     /// <summary>True while the serving routine runs.</summary>
     public bool IsServing => _handleQueueCollidersRoutine is { IsRunning: true };
 
