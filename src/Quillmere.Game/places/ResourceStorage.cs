@@ -109,6 +109,12 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     public void Init(Timers timers, CommonConfigData data)
     {
+        if (_inventory is not null)
+        {
+            // A second pile over the same slots would reload the saved stock on top of the live one.
+            Log.Warning($"ResourceStorage '{Name}' is initialised already; the second Init is ignored.");
+            return;
+        }
         _timers = timers;
         _data = data;
         _onItemReachedSlot ??= OnItemReachedSlot;
