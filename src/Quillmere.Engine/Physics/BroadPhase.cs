@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillmere.Engine.Physics;
 
 /// <summary>What a broad-phase pass looks for.</summary>
@@ -20,8 +22,17 @@ internal sealed class BroadPhase
 {
     private const int FullSortThreshold = 32;
 
+    private const byte TriggerFlag = 1;
+    private const byte DynamicFlag = 2;
+    private const byte StaticFlag = 4;
+
     private Collider?[] _items = new Collider?[64];
     private float[] _keys = new float[64];
+
+    // Copies of each item's box and kind, in sweep order, so the inner loop reads packed memory.
+    private Vector3[] _min = new Vector3[64];
+    private Vector3[] _max = new Vector3[64];
+    private byte[] _flags = new byte[64];
     private int _count;
     private int _holes;
     private int _axis;
@@ -40,6 +51,9 @@ internal sealed class BroadPhase
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _min, _count * 2);
+            Array.Resize(ref _max, _count * 2);
+            Array.Resize(ref _flags, _count * 2);
         }
         c.SweepIndex = _count;
         _items[_count++] = c;
@@ -112,45 +126,59 @@ internal sealed class BroadPhase
             }
         }
         _addedSinceSort = 0;
+
+        for (var i = 0; i < _count; i++)
+        {
+            var c = _items[i]!;
+            ref readonly var box = ref c.Shape.Bounds;
+            _min[i] = box.Min;
+            _max[i] = box.Max;
+            _flags[i] = (byte)((c.isTrigger ? TriggerFlag : 0) | (IsDynamic(c) ? DynamicFlag : 0) | (c.Body is null ? StaticFlag : 0));
+        }
     }
 
     /// <summary>Every pair of the kind whose world boxes touch, in sweep order. Expects a fresh <see cref="Sort"/>.</summary>
     public void FindPairs(PairKind kind, ColliderPairs into)
     {
         var axis = _axis;
+        var triggers = kind == PairKind.Trigger;
         for (var i = 0; i < _count; i++)
         {
-            var a = _items[i]!;
-            ref readonly var boxA = ref a.Shape.Bounds;
-            var minA = boxA.Min;
-            var maxA = boxA.Max;
+            var flagsA = _flags[i];
+            // A push-out pair needs a solid on each side; a trigger pass looks at everything.
+            if (!triggers && (flagsA & TriggerFlag) != 0)
+                continue;
+            var minA = _min[i];
+            var maxA = _max[i];
             var reach = maxA[axis];
             for (var j = i + 1; j < _count; j++)
             {
                 if (_keys[j] > reach)
                     break;
-                var b = _items[j]!;
-                ref readonly var boxB = ref b.Shape.Bounds;
-                var minB = boxB.Min;
-                var maxB = boxB.Max;
+                var flagsB = _flags[j];
+                var both = flagsA | flagsB;
+                if (triggers)
+                {
+                    if ((both & TriggerFlag) == 0)
+                        continue;
+                }
+                else if ((both & TriggerFlag) != 0
+                         || !(((flagsA & DynamicFlag) != 0 && (flagsB & StaticFlag) != 0) || ((flagsB & DynamicFlag) != 0 && (flagsA & StaticFlag) != 0)))
+                {
+                    continue;
+                }
+                var minB = _min[j];
+                var maxB = _max[j];
                 if (minB.X > maxA.X || maxB.X < minA.X || minB.Y > maxA.Y || maxB.Y < minA.Y || minB.Z > maxA.Z || maxB.Z < minA.Z)
                     continue;
-                if (Wanted(kind, a, b))
-                    into.Add(a, b);
+                var a = _items[i]!;
+                var b = _items[j]!;
+                // Parts of one object or of one body never report against each other.
+                if (ReferenceEquals(a.GameObject, b.GameObject) || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
+                    continue;
+                into.Add(a, b);
             }
         }
-    }
-
-    private static bool Wanted(PairKind kind, Collider a, Collider b)
-    {
-        // Parts of one object or of one body never report against each other.
-        if (ReferenceEquals(a.GameObject, b.GameObject) || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
-            return false;
-        if (kind == PairKind.Trigger)
-            return a.isTrigger || b.isTrigger;
-        if (a.isTrigger || b.isTrigger)
-            return false;
-        return (IsDynamic(a) && b.Body is null) || (IsDynamic(b) && a.Body is null);
     }
 
     internal static bool IsDynamic(Collider c) => c.Body is { isKinematic: false } body && body.World is not null;
@@ -162,8 +190,8 @@ internal sealed class BroadPhase
     {
         if (_count < 2)
             return false;
-        var sum = System.Numerics.Vector3.Zero;
-        var sumSq = System.Numerics.Vector3.Zero;
+        var sum = Vector3.Zero;
+        var sumSq = Vector3.Zero;
         for (var i = 0; i < _count; i++)
         {
             var c = _items[i]!.Shape.Bounds.Center;
