@@ -94,6 +94,9 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     public bool IsInitialized => _inventory is not null;
 
+    /// <summary>True while the serving routine runs.</summary>
+    public bool IsServing => _handleQueueCollidersRoutine is { IsRunning: true };
+
     /// <summary>True while the storage counts as shown (see <see cref="Activate"/>).</summary>
     public bool IsActivated => _activated;
 
