@@ -120,11 +120,10 @@ public sealed class Animator : Component
         return false;
     }
 
+    /// <summary>On a trigger parameter, true sets the trigger and false resets it: a trigger is a bool that its transition clears.</summary>
     private void SetBool(int hash, bool value, string? name)
     {
         var index = FindOrAdd(hash, name, AnimatorParameterKind.Bool);
-        if (!KindMatches(index, AnimatorParameterKind.Bool))
-            return;
         SetValue(index, value);
     }
 
@@ -154,7 +153,7 @@ public sealed class Animator : Component
         return _parameters.Count - 1;
     }
 
-    /// <summary>Using a bool as a trigger (or the other way) is a content mistake: said once, then ignored.</summary>
+    /// <summary>Firing a bool as a trigger is a content mistake (it would never be cleared): said once, then ignored.</summary>
     private bool KindMatches(int index, AnimatorParameterKind wanted)
     {
         var p = _parameters[index];

@@ -42,18 +42,19 @@ public sealed class AnimatorTests
         return (host, animator);
     }
 
-    private static void Raise(Animator animator, string parameter, bool triggers)
+    private static void Raise(Animator animator, string parameter, bool fire)
     {
-        if (triggers)
+        if (fire)
             animator.SetTrigger(parameter);
         else
             animator.SetBool(parameter, true);
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_box_opens_plays_through_holds_open_and_closes_on_request(bool triggers)
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)] // a trigger graph driven by SetBool(name, true), as the till's code does
+    public void A_box_opens_plays_through_holds_open_and_closes_on_request(bool triggers, bool fire)
     {
         var (host, animator) = Build(BoxGraph(triggers));
         using var hostScope = host;
@@ -62,7 +63,7 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
         Assert.Equal(0.3f, animator.GetCurrentStateInfo(0).NormalizedTime, 4);
 
-        Raise(animator, "RotateUp", triggers);
+        Raise(animator, "RotateUp", fire);
         host.Frame();
         var info = animator.GetCurrentStateInfo(0);
         Assert.Equal("BoxOpen", info.Name);
@@ -80,7 +81,7 @@ public sealed class AnimatorTests
         Assert.Equal("BoxOpen", info.Name); // no exit time: it holds open
         Assert.InRange(info.NormalizedTime, 4.9f, 5.1f);
 
-        Raise(animator, "RotateDown", triggers);
+        Raise(animator, "RotateDown", fire);
         host.Frame();
         Assert.Equal("BoxClose", animator.GetCurrentStateInfo(0).Name);
         host.RunFrames(6);
@@ -242,20 +243,21 @@ public sealed class AnimatorTests
     [Fact]
     public void Content_mistakes_are_refused_when_authored_and_logged_once_when_played()
     {
-        var graph = BoxGraph(triggers: true);
-        Assert.Throws<InvalidOperationException>(() => graph.AddTransition("Idle", "Nowhere"));
-        Assert.Throws<InvalidOperationException>(() => graph.AddState("Idle", 1f));
-        Assert.Throws<InvalidOperationException>(() => graph.AddTransition("Closed", "Idle").WhenBool("RotateUp"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => graph.AddTransition("Closed", "Idle").AfterExitTime(float.NaN));
+        var authored = BoxGraph(triggers: true);
+        Assert.Throws<InvalidOperationException>(() => authored.AddTransition("Idle", "Nowhere"));
+        Assert.Throws<InvalidOperationException>(() => authored.AddState("Idle", 1f));
+        Assert.Throws<InvalidOperationException>(() => authored.AddTransition("Closed", "Idle").WhenBool("RotateUp"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => authored.AddTransition("Closed", "Idle").AfterExitTime(float.NaN));
 
-        var (host, animator) = Build(graph);
+        var (host, animator) = Build(BoxGraph(triggers: true));
         using var hostScope = host;
         using var log = LogCapture.Attach();
-        animator.SetBool("RotateUp", true);
-        animator.SetBool("RotateUp", true);
+        animator.SetBool("Loud", true);
+        animator.SetTrigger("Loud");
+        animator.SetTrigger("Loud");
         host.Frame();
 
-        Assert.Single(log.Warnings, w => w.Contains("'RotateUp' is a Trigger"));
+        Assert.Single(log.Warnings, w => w.Contains("'Loud' is a Bool"));
         Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
 
         animator.Play("Closed");

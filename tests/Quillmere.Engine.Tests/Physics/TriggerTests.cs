@@ -266,4 +266,53 @@ public sealed class TriggerTests
         h.Steps();
         Assert.DoesNotContain(h.Take(), l => l.Contains("target"));
     }
+    private sealed class Badge : Component
+    {
+    }
+
+    private sealed class ZoneRegister : Component
+    {
+        public readonly List<string> seen = new();
+
+        protected internal override void OnTriggerExit(Collider other) =>
+            seen.Add($"{other.Name}:{(other.GetComponent<Badge>() is not null ? "badge" : "none")}:{other.Tag}");
+    }
+
+    [Fact]
+    public void A_zone_hearing_a_destroyed_visitor_leave_can_still_look_up_its_components()
+    {
+        using var h = new PhysicsHarness();
+        var zone = h.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true, journal: false);
+        var register = zone.AddComponent<ZoneRegister>();
+        var customer = h.Sphere("customer", Vector3.Zero, 0.5f, journal: false);
+        customer.Tag = "Customer";
+        customer.AddComponent<Badge>();
+        h.Steps();
+
+        h.Scene.Destroy(customer);
+        h.Steps();
+
+        // Looked up while the object is being destroyed, so the zone can drop what it queued for it.
+        Assert.Equal(new[] { "customer:badge:Customer" }, register.seen);
+        Assert.False(customer.Exists);
+    }
+    [Fact]
+    public void Replacing_the_scene_tears_its_physics_down_without_callbacks()
+    {
+        using var h = new PhysicsHarness();
+        h.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var visitor = h.Sphere("visitor", Vector3.Zero, 0.5f);
+        h.Steps();
+        h.Take();
+        var old = h.World;
+
+        var next = h.Host.LoadScene("next", s => s.CreateObject("newcomer").AddComponent<SphereCollider>(c => c.isTrigger = true));
+        h.Host.RunFrames(2);
+
+        Assert.Empty(h.Take());
+        Assert.False(visitor.Exists);
+        Assert.Equal(0, old.ColliderCount);
+        Assert.Equal(0, old.TriggerContactCount);
+        Assert.Equal(1, next.Physics.ColliderCount);
+    }
 }
