@@ -184,8 +184,12 @@ public sealed class ShopFixture : IDisposable
         return customer;
     }
 
-    /// <summary>Runs the creation hooks (the root's last, which sets the shop up) and initialises the stand-ins.</summary>
-    public ShopFixture Open()
+    /// <summary>
+    /// Runs the creation hooks (the root's last, which sets the shop up), initialises the
+    /// stand-ins, then lets the shop run empty for <paramref name="warmUpSeconds"/>, so that
+    /// every storage has been waiting long enough to serve whoever comes in on the first frame.
+    /// </summary>
+    public ShopFixture Open(float warmUpSeconds = 1f)
     {
         RequireBuilding();
         Scene.EndLoad();
@@ -193,6 +197,8 @@ public sealed class ShopFixture : IDisposable
         var character = CharacterConfigDataSO.Instance!.Data;
         foreach (var customer in _customers)
             customer.Init(character);
+        if (warmUpSeconds > 0f)
+            RunSeconds(warmUpSeconds);
         return this;
     }
 
