@@ -72,6 +72,9 @@ public sealed class Root : Component
 
     private void SetupCashRegisters(CommonConfigData common)
     {
+        var tills = Scene.FindAll<InteractivePlace.CashRegister>();
+        for (var i = 0; i < tills.Count; i++)
+            tills[i].Init(_timers, common);
     }
 
     private void SetupPetFactories(PetFactoryConfigData breeding)

@@ -1,0 +1,346 @@
+using System.Collections;
+using Quillmere.Building;
+using Quillmere.Core;
+using Quillmere.Engine.Physics;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+using Quillmere.Engine.Timing;
+using Quillmere.Model;
+using Quillmere.Model.Resource;
+using Quillmere.Resources;
+
+namespace Quillmere.InteractivePlace;
+
+/// <summary>
+/// The till. While the player stands behind it with an empty stack and a customer waits in
+/// front of it, it runs one sale: a box opens at the packing place, the customer's pets fly in
+/// one per frame, money packs for their prices pile up on the money storage, the box closes,
+/// the customer pays, the line moves up and the customer walks off with the box.
+/// </summary>
+public class CashRegister : Component, ITickable
+{
+    private const float BeforeClosingSeconds = 0.25f;
+    private const float PayingSeconds = 1f;
+
+    /// <summary>The zone in front of the till; its first waiting interactor is the customer to serve.</summary>
+    public InteractiveArea? _customerInteractiveArea;
+
+    /// <summary>The zone behind the till; the player standing in it is the cashier.</summary>
+    public InteractiveArea? _cashierInteractiveArea;
+
+    /// <summary>Kept with the till for the content; the sale does not read it.</summary>
+    public Transform? inventoryContainer;
+
+    /// <summary>Where the customer's pets fly to; each vanishes on arrival.</summary>
+    public Point? packingPlace;
+
+    /// <summary>Where each new money pack appears.</summary>
+    public Point? moneyGivingPlace;
+
+    public Resource? moneyPackSample;
+    public ResourceStorage? moneyStorage;
+    public CustomerQueue? cashRegisterQueue;
+
+    /// <summary>What customers in the line face.</summary>
+    public Point? facePont;
+
+    public CashRegisterResourcePackaging? resourcePackaging;
+
+    [NonCopied] private Timers? _timers;
+    [NonCopied] private CommonConfigData? _data;
+    [NonCopied] private bool _customerPresent;
+    [NonCopied] private bool _cashierPresent;
+    [NonCopied] private Routine? _makeSaleRoutineRoutine;
+
+    /// <summary>The customer last asked to pay; it may still stand in the zone while it walks off.</summary>
+    [NonCopied] public IResourceInteractable? prevResInteractable;
+
+    /// <summary>The running sale, if any.</summary>
+    [NonCopied] public Routine? cor;
+
+    /// <summary>No sale runs: a new one may start.</summary>
+    [NonCopied] public bool ready = true;
+
+    // Prices of the items taken in the running sale; one sale runs at a time, so one list serves all.
+    [NonCopied] private readonly List<int> _takenPrices = new();
+
+    // Built once so that the frame path allocates nothing.
+    [NonCopied] private Action? _startService;
+    [NonCopied] private Action<Collider>? _onCustomerZoneEntered;
+    [NonCopied] private Action<Collider>? _onCashierZoneEntered;
+    [NonCopied] private Action? _onCustomerZoneLeft;
+    [NonCopied] private Action? _onCashierZoneLeft;
+    [NonCopied] private WaitSeconds? _waitBeforeClosing;
+    [NonCopied] private WaitSeconds? _waitPaying;
+
+    // The cashier's interactable, looked up once per collider rather than every frame.
+    [NonCopied] private Collider? _cashierCollider;
+    [NonCopied] private IResourceInteractable? _cashier;
+
+    [NonCopied] private bool _reportedRefusedMoney;
+    [NonCopied] private bool _subscribed;
+
+    /// <summary>A customer came into the front zone, and nothing has left it since.</summary>
+    public bool CustomerPresent => _customerPresent;
+
+    /// <summary>The player or a worker came into the zone behind the till, and nothing has left it since.</summary>
+    public bool CashierPresent => _cashierPresent;
+
+    /// <summary>Sales that ran to the hand-over since the till was created.</summary>
+    public int SalesCompleted { get; private set; }
+
+    /// <summary>Money packs put on the money storage since the till was created.</summary>
+    public int MoneyPacksEmitted { get; private set; }
+
+    public void Init(Timers timers, CommonConfigData data)
+    {
+        _timers = timers;
+        _data = data;
+    }
+
+    // ---- zones ----------------------------------------------------------------------------------
+
+    protected override void OnActivated()
+    {
+        _onCustomerZoneEntered ??= OnCustomerZoneEntered;
+        _onCashierZoneEntered ??= OnCashierZoneEntered;
+        _onCustomerZoneLeft ??= OnCustomerZoneLeft;
+        _onCashierZoneLeft ??= OnCashierZoneLeft;
+        if (_subscribed)
+            return;
+        _subscribed = true;
+        if (_customerInteractiveArea is not null)
+        {
+            _customerInteractiveArea.TriggerEnter += _onCustomerZoneEntered;
+            _customerInteractiveArea.TriggerExit += _onCustomerZoneLeft;
+        }
+        if (_cashierInteractiveArea is not null)
+        {
+            _cashierInteractiveArea.TriggerEnter += _onCashierZoneEntered;
+            _cashierInteractiveArea.TriggerExit += _onCashierZoneLeft;
+        }
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (!_subscribed)
+            return;
+        _subscribed = false;
+        if (_customerInteractiveArea is not null)
+        {
+            _customerInteractiveArea.TriggerEnter -= _onCustomerZoneEntered;
+            _customerInteractiveArea.TriggerExit -= _onCustomerZoneLeft;
+        }
+        if (_cashierInteractiveArea is not null)
+        {
+            _cashierInteractiveArea.TriggerEnter -= _onCashierZoneEntered;
+            _cashierInteractiveArea.TriggerExit -= _onCashierZoneLeft;
+        }
+    }
+
+    private void OnCustomerZoneEntered(Collider other)
+    {
+        if (other.GameObject.GetComponent<IResourceInteractable>() is { PersonType: PersonType.Customer })
+            _customerPresent = true;
+    }
+
+    private void OnCashierZoneEntered(Collider other)
+    {
+        if (other.GameObject.GetComponent<IResourceInteractable>() is { PersonType: PersonType.Player or PersonType.Worker })
+            _cashierPresent = true;
+    }
+
+    private void OnCustomerZoneLeft() => _customerPresent = false;
+
+    private void OnCashierZoneLeft() => _cashierPresent = false;
+
+    // ---- cooldowns on the scene's timers ----------------------------------------------------------
+
+    protected void StartActionsCoolDown(Action action) => StartCoolDown(action);
+
+    protected void StartSaleCoolDown(Action action) => StartCoolDown(action);
+
+    protected void Stop() => _timers?.StopAll(this);
+
+    private void StartCoolDown(Action action)
+    {
+        if (_timers is null || _data is null)
+            return;
+        _timers.Start(this, _data.loadingAndUnloadingRate, action);
+    }
+
+    // ---- the sale watcher -------------------------------------------------------------------------
+
+    protected override void OnFirstFrame()
+    {
+        _startService ??= StartService;
+        _makeSaleRoutineRoutine = StartRoutine(MakeSaleRoutine());
+    }
+
+    /// <summary>Every frame: starts a sale when a customer waits, the cashier stands here with an empty stack and no sale runs.</summary>
+    private IEnumerator MakeSaleRoutine()
+    {
+        while (true)
+        {
+            if (_data is not null && resourcePackaging is not null && _customerInteractiveArea is not null)
+            {
+                var customer = _customerInteractiveArea.Peek();
+                var cashier = customer is null ? null : CurrentCashier();
+                if (customer is not null
+                    && cashier is not null
+                    && !ReferenceEquals(customer, prevResInteractable)
+                    && ready
+                    && resourcePackaging.IsFree
+                    && cashier.StackEmpty)
+                {
+                    ready = false;
+                    resourcePackaging.PreparePetBoxCage(_startService!);
+                }
+            }
+            yield return null;
+        }
+    }
+
+    private void StartService()
+    {
+        var sale = StartRoutine(ServiceCustomer());
+        // A sale that ended inside its first step has cleared the handle already.
+        cor = sale is { IsRunning: true } ? sale : null;
+        if (sale is null)
+            EndSaleWithoutPayment(); // the till went inactive; a later activation starts afresh
+    }
+
+    /// <summary>The interactable of the player standing behind the till, or nothing.</summary>
+    private IResourceInteractable? CurrentCashier()
+    {
+        var collider = _cashierInteractiveArea?._activeCollider;
+        if (!collider.IsAlive())
+        {
+            _cashierCollider = null;
+            _cashier = null;
+            return null;
+        }
+        if (!ReferenceEquals(collider, _cashierCollider))
+        {
+            _cashierCollider = collider;
+            _cashier = collider!.GameObject.GetComponent<IResourceInteractable>();
+        }
+        return _cashier;
+    }
+
+    // ---- one sale ----------------------------------------------------------------------------------
+
+    private IEnumerator ServiceCustomer()
+    {
+        var customer = _customerInteractiveArea?.Peek();
+        var cashier = CurrentCashier();
+
+        // Nobody to serve once the box is open (the customer gave up and left), or the one
+        // waiting has already paid: end the sale without a payment and keep the till working.
+        if (customer is null || ReferenceEquals(customer, prevResInteractable))
+        {
+            EndSaleWithoutPayment();
+            yield break;
+        }
+
+        // Taking: one item a frame, each flying into the box and vanishing there.
+        _takenPrices.Clear();
+        while (customer.CanGive())
+        {
+            cashier?.OnPaymentStarted();
+            if (customer.CanGive())
+            {
+                var item = customer.Give();
+                if (!item.IsAlive())
+                    break; // it promised an item and handed none; asking again would never end
+                _takenPrices.Add(item!.Price);
+                if (packingPlace.IsAlive())
+                    item.MoveTo(packingPlace!, destroyOnSlotDestinationReached: true);
+                else
+                    item.Destroy();
+            }
+            yield return null;
+        }
+        customer.OnPaymentStarted();
+
+        // Money: one item a frame; each item's packs then come out at the emitting rate.
+        for (var i = 0; i < _takenPrices.Count; i++)
+        {
+            GiveOutMoney(_takenPrices[i]);
+            yield return null;
+        }
+
+        yield return _waitBeforeClosing ??= new WaitSeconds(BeforeClosingSeconds);
+        resourcePackaging?.PreparePetBoxCageToGive();
+
+        customer.OnPayment();
+        prevResInteractable = customer;
+        yield return _waitPaying ??= new WaitSeconds(PayingSeconds);
+
+        customer.OnPaymentCompleted();
+        cashRegisterQueue?.Move();
+        resourcePackaging?.GivePackedTo(customer);
+        SalesCompleted++;
+        cor = null;
+        ready = true;
+        cashier?.OnPaymentCompleted();
+    }
+
+    private void EndSaleWithoutPayment()
+    {
+        resourcePackaging?.PutBackPetBoxCage();
+        cor = null;
+        ready = true;
+    }
+
+    // ---- money --------------------------------------------------------------------------------------
+
+    /// <summary>Starts the money of one sold item: its price over the pack price, the remainder is lost.</summary>
+    private void GiveOutMoney(int price)
+    {
+        var packPrice = _data?.moneyPackPrice ?? 0;
+        var packsAmount = packPrice == 0 ? 0 : price / packPrice;
+        if (packsAmount <= 0)
+            return;
+        StartRoutine(GiveOutMoneyRoutine(packsAmount));
+    }
+
+    private IEnumerator GiveOutMoneyRoutine(int packsAmount)
+    {
+        // Routines keep their own countdown, so one wait object serves all packs of this item.
+        var wait = new WaitSeconds(_data?.cashRegisterMoneyEmittingRate ?? 0f);
+        for (var i = 0; i < packsAmount; i++)
+        {
+            EmitMoneyPack();
+            yield return wait;
+        }
+    }
+
+    private void EmitMoneyPack()
+    {
+        if (!moneyPackSample.IsAlive() || !moneyGivingPlace.IsAlive() || !moneyStorage.IsAlive() || !moneyStorage!.IsInitialized)
+        {
+            ReportRefusedMoney("the money pack template, the money place or the money storage is missing");
+            return;
+        }
+        var template = moneyPackSample!.GameObject;
+        var copy = Scene.Instantiate(template, moneyGivingPlace!.Position, template.Transform.Rotation);
+        var pack = copy.GetComponent<Resource>();
+        if (pack is null || !moneyStorage.PutResourceAndMove(pack))
+        {
+            // A pack the storage will not hold would lie at the till for ever; it is not paid out.
+            ReportRefusedMoney("the money storage refused a pack");
+            Scene.Destroy(copy);
+            return;
+        }
+        MoneyPacksEmitted++;
+    }
+
+    private void ReportRefusedMoney(string why)
+    {
+        if (_reportedRefusedMoney)
+            return;
+        _reportedRefusedMoney = true;
+        Log.Warning($"CashRegister '{Name}': money is not paid out because {why}.");
+    }
+}
