@@ -29,8 +29,6 @@ internal sealed class CustomerShop : IDisposable
     public static readonly Vector3 TillLineFront = new(10f, 0f, 0f);
     public static readonly Vector3 ExitSpot = new(0f, 0f, -15f);
 
-    private readonly List<GameObject> _cages = new();
-
     public CustomerShop(int tillPlaces = 4, int seed = 11, bool refreshNavigation = false, float refreshEvery = 1f)
     {
         ConfigAssetStore.ResetCaches();
@@ -155,8 +153,7 @@ internal sealed class CustomerShop : IDisposable
         }
         var face = Scene.CreateObject(name + " face", cage.Transform).AddComponent<Point>();
 
-        _cages.Add(cage);
-        return cage.AddComponent<ResourceStorage>(s =>
+        var storage = cage.AddComponent<ResourceStorage>(s =>
         {
             s.storageType = ResourceStorage.StorageType.All;
             s.resourceType = kind;
@@ -170,6 +167,18 @@ internal sealed class CustomerShop : IDisposable
                 collectionPersonType = new List<PersonType> { PersonType.Player },
             };
         });
+        cage.AddComponent<PetCage>(c => c.resourceStorage = storage);
+        return storage;
+    }
+
+    /// <summary>A customer whose one task is to take <paramref name="amount"/> items of <paramref name="wants"/> where it stands.</summary>
+    public CharacterAIPresenter Asking(ResourceType wants, int amount = 1, string name = "Asking")
+    {
+        var spot = PointAt(new Vector3(-20f, 0f, -20f), name + " spot");
+        var customer = Spawn(spot.Position, name);
+        var task = new CustomerShoppingTask(spot, null, wants, amount);
+        customer.Init(Data, new[] { task }, wants);
+        return customer;
     }
 
     /// <summary>Runs the creation hooks; the root's last, which initialises the cages.</summary>
