@@ -33,8 +33,8 @@ public sealed class Platform
     /// <summary>The window's view of the scene, for turning taps into rays.</summary>
     public ScreenCamera Camera { get; } = new();
 
-    /// <summary>What a tap's ray is cast against; none until physics provides one.</summary>
-    public ISceneRaycaster? Raycaster { get; set; }
+    /// <summary>What a tap's ray is cast against: the scene's colliders unless a host or test says otherwise.</summary>
+    public ISceneRaycaster? Raycaster { get; set; } = new PhysicsRaycaster();
 
     public TapDispatcher Taps { get; }
 

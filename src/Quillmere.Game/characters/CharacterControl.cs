@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillmere.Engine.Animation;
+using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
@@ -11,8 +13,17 @@ public sealed class CharacterControl : Component
     public const string HorizontalAxis = InputState.Horizontal;
     public const string VerticalAxis = InputState.Vertical;
 
+    public const string MoveParameter = "Move";
+    public const string IdleParameter = "Idle";
+
+    private static readonly int MoveHash = Animator.StringToHash(MoveParameter);
+    private static readonly int IdleHash = Animator.StringToHash(IdleParameter);
+
     internal float _playerSpeed;
     internal float _rotationSpeed;
+
+    [NonCopied] private Rigidbody? _rb;
+    [NonCopied] private Animator? _anim;
 
     /// <summary>The last joystick input that was not at rest, as (horizontal, 0, vertical).</summary>
     [NonCopied] private Vector3 _temp;
@@ -24,6 +35,16 @@ public sealed class CharacterControl : Component
     /// <summary>True while the joystick is moving the avatar (the walk animation), false when idle.</summary>
     public bool IsMoving { get; private set; }
 
+    private void SetMoving(bool moving)
+    {
+        IsMoving = moving;
+        if (_anim.IsAlive())
+        {
+            _anim!.SetBool(MoveHash, moving);
+            _anim.SetBool(IdleHash, !moving);
+        }
+    }
+
     protected override void OnCreated()
     {
         if (Instance.IsAlive())
@@ -34,7 +55,18 @@ public sealed class CharacterControl : Component
         Instance = this;
     }
 
-    protected override void OnFirstFrame() => _input = Scene.Platform.Input;
+    protected override void OnFirstFrame()
+    {
+        _input = Scene.Platform.Input;
+        _rb = GetComponent<Rigidbody>();
+        _anim = GetComponent<Animator>();
+        if (_anim is not null)
+        {
+            // By name once, so the window can read the parameters by name; by hash every step.
+            _anim.SetBool(MoveParameter, false);
+            _anim.SetBool(IdleParameter, true);
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -52,17 +84,22 @@ public sealed class CharacterControl : Component
 
         if (h == 0f && v == 0f)
         {
-            IsMoving = false;
+            SetMoving(false);
             return;
         }
 
         _temp = new Vector3(h, 0f, v);
-        IsMoving = true;
+        SetMoving(true);
         var step = Time.FixedDeltaTime;
         var transform = Transform;
-        transform.Position += _temp * step * _playerSpeed;
+        var offset = _temp * step * _playerSpeed;
+        var position = transform.Position + offset;
+        // Through the body, so this step's push-out keeps the avatar out of counters and walls.
+        if (_rb.IsAlive())
+            _rb!.MovePosition(position);
+        else
+            transform.Position = position;
 
-        var position = transform.Position;
         var direction = position + Vector3.Normalize(_temp) - position;
         if (direction.LengthSquared() >= 1e-10f)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Timing;
@@ -12,6 +13,7 @@ using Quillmere.Engine.Timing;
 public sealed class InGameUI : Component
 {
     public const string CoinCountKey = "CoinCount";
+    public const string SimpleBarTrigger = "anim";
 
     /// <summary>Half the travel of the line bar's knob, in reference pixels.</summary>
     private const float KnobHalfTravel = 250f;
@@ -158,9 +160,12 @@ public sealed class InGameUI : Component
             _fillBarSimple.Color = _colorSimpleStart;
         CopySprite(_smileySimpleDefault, _smileySimple);
 
-        if (_regionRadialBarSimple is not null && !_regionRadialBarSimple.ActiveSelf)
-            _regionRadialBarSimple.SetActive(true);
-        // The bar's pop animation ("anim" trigger) plays here once the animator is available.
+        if (_regionRadialBarSimple is not null)
+        {
+            if (!_regionRadialBarSimple.ActiveSelf)
+                _regionRadialBarSimple.SetActive(true);
+            _regionRadialBarSimple.GetComponent<Animator>()?.SetTrigger(SimpleBarTrigger);
+        }
 
         var share = cur / all;
         if (_fillBarSimple is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
@@ -130,5 +131,34 @@ public sealed class TapTests : IDisposable
         Pointer.Down(new Vector2(640, 360));
         Pointer.Up(new Vector2(640, 360));
         Assert.Equal(0, _target.taps);
+    }
+
+    [Fact]
+    public void By_default_taps_are_cast_against_the_scene_colliders_and_reach_the_nearest()
+    {
+        using var host = new HeadlessHost();
+        TapCounter near = null!, far = null!, bare = null!;
+        host.LoadScene("colliders", s =>
+        {
+            far = s.CreateObject("far").AddComponent<TapCounter>();
+            far.Transform.Position = new Vector3(0, 0, 5);
+            far.GameObject.AddComponent<BoxCollider>();
+            near = s.CreateObject("near").AddComponent<TapCounter>();
+            near.GameObject.AddComponent<SphereCollider>();
+            bare = s.CreateObject("no-collider").AddComponent<TapCounter>();
+            bare.Transform.Position = new Vector3(3, 0, 0);
+        });
+        host.Frame();
+        host.Platform.Camera.SetMatrices(
+            Matrix4x4.CreateLookAt(new Vector3(0, 0, -10), Vector3.Zero, Vector3.UnitY),
+            Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 1280f / 720f, 0.1f, 100f),
+            new Vector2(1280, 720));
+        Assert.IsType<PhysicsRaycaster>(host.Platform.Raycaster);
+
+        var pointer = host.Platform.Input.Pointer;
+        pointer.Down(new Vector2(640, 360));
+        pointer.Up(new Vector2(640, 360));
+
+        Assert.Equal((1, 0, 0), (near.taps, far.taps, bare.taps));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Engine.Animation;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
@@ -38,6 +39,7 @@ public sealed class InGameUITests : IDisposable
                 ui.RegionRadialBar = Region("arrow");
                 ui.ImageRadialKnob = hud.CreateChild("dial-knob").AddComponent<UiRect>();
                 ui._regionRadialBarSimple = Region("simple");
+                ui._regionRadialBarSimple.AddComponent<Animator>();
                 ui._fillBarSimple = Image("simple-fill");
                 ui._smileySimple = Image("simple-smiley");
                 ui._smileySimpleDefault = Image("default");
@@ -155,6 +157,7 @@ public sealed class InGameUITests : IDisposable
         _ui.SetRadialBarSimple(all, cur);
 
         Assert.True(Shown(_ui._regionRadialBarSimple));
+        Assert.True(_ui._regionRadialBarSimple.GetComponent<Animator>()!.IsTriggerSet("anim"));
         Assert.False(Shown(_ui.RegionRadialBar));
         Assert.False(Shown(_ui._regionRadialBarLosing));
         Assert.Equal(cur / all, _ui._fillBarSimple!.FillAmount, 5);

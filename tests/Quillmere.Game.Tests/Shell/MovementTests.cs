@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quillmere.Engine.Animation;
 using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
@@ -17,14 +19,25 @@ public sealed class MovementTests : IDisposable
         _host.Dispose();
     }
 
-    private CharacterControl PlaceAvatars(params string[] names)
+    private CharacterControl PlaceAvatars(params string[] names) => PlaceAvatars(withBody: true, null, names);
+
+    /// <summary>Avatars as the shop has them: a rigid body with a capsule and an animator, unless asked bare.</summary>
+    private CharacterControl PlaceAvatars(bool withBody, Action<Scene>? scenery, params string[] names)
     {
         CharacterControl? first = null;
         _host.LoadScene("walk", s =>
         {
+            scenery?.Invoke(s);
             foreach (var name in names)
             {
-                var avatar = s.CreateObject(name).AddComponent<CharacterControl>(c =>
+                var go = s.CreateObject(name);
+                if (withBody)
+                {
+                    go.AddComponent<Rigidbody>(b => b.constraints = RigidbodyConstraints.FreezeRotation);
+                    go.AddComponent<CapsuleCollider>(c => c.radius = 0.4f);
+                    go.AddComponent<Animator>();
+                }
+                var avatar = go.AddComponent<CharacterControl>(c =>
                 {
                     c._playerSpeed = 5f;
                     c._rotationSpeed = 10f;
@@ -35,6 +48,8 @@ public sealed class MovementTests : IDisposable
         return first!;
     }
 
+    private static Animator AnimatorOf(CharacterControl avatar) => avatar.GameObject.GetComponent<Animator>()!;
+
     [Fact]
     public void At_rest_the_avatar_stays_put_and_idles()
     {
@@ -43,12 +58,31 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(Vector3.Zero, avatar.Transform.Position);
         Assert.Equal(Quaternion.Identity, avatar.Transform.Rotation);
         Assert.False(avatar.IsMoving);
+        Assert.True(AnimatorOf(avatar).GetBool("Idle"));
+        Assert.False(AnimatorOf(avatar).GetBool("Move"));
     }
 
     [Fact]
-    public void Full_right_for_one_second_at_speed_five_walks_five_metres_along_x_and_turns_that_way()
+    public void Walking_switches_the_animator_to_move_and_letting_go_back_to_idle()
     {
         var avatar = PlaceAvatars("avatar");
+        _host.Platform.Input.SetJoystick(0.3f, 0f);
+        _host.Frame();
+        Assert.True(AnimatorOf(avatar).GetBool("Move"));
+        Assert.False(AnimatorOf(avatar).GetBool("Idle"));
+
+        _host.Platform.Input.SetJoystick(0f, 0f);
+        _host.Frame();
+        Assert.False(AnimatorOf(avatar).GetBool("Move"));
+        Assert.True(AnimatorOf(avatar).GetBool("Idle"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Full_right_for_one_second_at_speed_five_walks_five_metres_along_x_and_turns_that_way(bool withBody)
+    {
+        var avatar = PlaceAvatars(withBody, null, "avatar");
         _host.Platform.Input.SetJoystick(1f, 0f);
 
         _host.RunFrames(50);
@@ -61,10 +95,12 @@ public sealed class MovementTests : IDisposable
         Assert.True(Vector3.Dot(avatar.Transform.Forward, Vector3.UnitX) > 0.999f);
     }
 
-    [Fact]
-    public void A_full_diagonal_walks_root_two_times_faster_along_the_diagonal()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_full_diagonal_walks_root_two_times_faster_along_the_diagonal(bool withBody)
     {
-        var avatar = PlaceAvatars("avatar");
+        var avatar = PlaceAvatars(withBody, null, "avatar");
         _host.Platform.Input.SetJoystick(1f, 1f);
 
         _host.RunFrames(50);
@@ -90,6 +126,24 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(-2.5f, avatar.Transform.Position.Z, 3);
         Assert.Equal(facing, avatar.Transform.Rotation);
         Assert.False(avatar.IsMoving);
+    }
+
+    [Fact]
+    public void A_wall_stops_the_avatar_instead_of_letting_it_walk_through()
+    {
+        var avatar = PlaceAvatars(withBody: true, s =>
+        {
+            var wall = s.CreateObject("wall");
+            wall.Transform.Position = new Vector3(3f, 1f, 0f);
+            wall.AddComponent<BoxCollider>(b => b.size = new Vector3(1f, 2f, 10f));
+        }, "avatar");
+        _host.Platform.Input.SetJoystick(1f, 0f);
+
+        _host.RunFrames(50);
+
+        // Wall face at x = 2.5, capsule radius 0.4.
+        Assert.InRange(avatar.Transform.Position.X, 2.0f, 2.1f);
+        Assert.True(avatar.IsMoving);
     }
 
     [Fact]

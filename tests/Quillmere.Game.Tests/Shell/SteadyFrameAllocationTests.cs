@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quillmere.Engine.Animation;
 using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Physics;
 
 namespace Quillmere.Game.Tests.Shell;
 
@@ -11,7 +13,12 @@ public sealed class SteadyFrameAllocationTests
         using var host = new HeadlessHost(frameStep: 0.02f, physicsStep: 0.02f);
         host.LoadScene("steady", s =>
         {
-            var avatar = s.CreateObject("avatar").AddComponent<CharacterControl>(c => c._playerSpeed = 3f);
+            var body = s.CreateObject("avatar");
+            body.AddComponent<Rigidbody>();
+            body.AddComponent<CapsuleCollider>();
+            body.AddComponent<Animator>();
+            var avatar = body.AddComponent<CharacterControl>(c => c._playerSpeed = 3f);
+            s.CreateObject("counter").AddComponent<BoxCollider>(b => b.size = new Vector3(1, 1, 40)).Transform.Position = new Vector3(20, 0, 0);
             s.CreateObject("camera").AddComponent<CamFollower>(c =>
             {
                 c.TypeCam = TypeCam.Follower;
