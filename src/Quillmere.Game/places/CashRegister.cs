@@ -207,7 +207,7 @@ public class CashRegister : Component, ITickable
         // A sale that ended inside its first step has cleared the handle already.
         cor = sale is { IsRunning: true } ? sale : null;
         if (sale is null)
-            EndSaleWithoutPayment(); // the till went inactive; a later activation starts afresh
+            EndSaleWithoutPayment(null); // the till went inactive; a later activation starts afresh
     }
 
     /// <summary>The interactable of the player standing behind the till, or nothing.</summary>
@@ -239,15 +239,20 @@ public class CashRegister : Component, ITickable
         // waiting has already paid: end the sale without a payment and keep the till working.
         if (customer is null || ReferenceEquals(customer, prevResInteractable))
         {
-            EndSaleWithoutPayment();
+            EndSaleWithoutPayment(null);
             yield break;
         }
 
         // Taking: one item a frame, each flying into the box and vanishing there.
         _takenPrices.Clear();
-        while (customer.CanGive())
+        var cashierTold = false;
+        while (!Gone(customer) && customer.CanGive())
         {
-            cashier?.OnPaymentStarted();
+            if (cashier is not null)
+            {
+                cashier.OnPaymentStarted();
+                cashierTold = true;
+            }
             if (customer.CanGive())
             {
                 var item = customer.Give();
@@ -261,6 +266,11 @@ public class CashRegister : Component, ITickable
             }
             yield return null;
         }
+        if (Gone(customer))
+        {
+            EndSaleWithoutPayment(cashierTold ? cashier : null);
+            yield break;
+        }
         customer.OnPaymentStarted();
 
         // Money: one item a frame; each item's packs then come out at the emitting rate.
@@ -272,11 +282,23 @@ public class CashRegister : Component, ITickable
 
         yield return _waitBeforeClosing ??= new WaitSeconds(BeforeClosingSeconds);
         resourcePackaging?.PreparePetBoxCageToGive();
+        if (Gone(customer))
+        {
+            EndSaleWithoutPayment(cashierTold ? cashier : null);
+            yield break;
+        }
 
         customer.OnPayment();
         prevResInteractable = customer;
         yield return _waitPaying ??= new WaitSeconds(PayingSeconds);
 
+        // A customer removed from the scene meanwhile is not in the line any more: moving the
+        // line up now would send away the one behind it unserved.
+        if (Gone(customer))
+        {
+            EndSaleWithoutPayment(cashierTold ? cashier : null);
+            yield break;
+        }
         customer.OnPaymentCompleted();
         cashRegisterQueue?.Move();
         resourcePackaging?.GivePackedTo(customer);
@@ -286,12 +308,17 @@ public class CashRegister : Component, ITickable
         cashier?.OnPaymentCompleted();
     }
 
-    private void EndSaleWithoutPayment()
+    /// <summary>Ends a sale that hands no box over: the box goes back, the till is ready again and a cashier who was told of it is told it is over.</summary>
+    private void EndSaleWithoutPayment(IResourceInteractable? toldCashier)
     {
         resourcePackaging?.PutBackPetBoxCage();
         cor = null;
         ready = true;
+        if (toldCashier.IsAliveObject())
+            toldCashier!.OnPaymentCompleted();
     }
+
+    private static bool Gone(IResourceInteractable customer) => !customer.IsAliveObject();
 
     // ---- money --------------------------------------------------------------------------------------
 

@@ -69,6 +69,31 @@ public sealed class CashRegisterCleanEndTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(nameof(TillParty.OnPaymentStarted))] // its pets are in the box, the box is about to close
+    [InlineData(nameof(TillParty.OnPayment))] // it is paying
+    public void A_customer_removed_from_the_shop_during_its_sale_ends_it_without_payment(string removedAfter)
+    {
+        using var log = LogCapture.Attach();
+        using var till = new TillFixture();
+        var customer = till.Customer("Customer", 100, 100);
+        till.StepIn(till.Cashier);
+        till.StepIn(customer);
+        till.RunUntil(() => customer.CountOf(removedAfter) == 1, 10f, removedAfter);
+
+        till.Scene.Destroy(customer.GameObject);
+        till.RunSeconds(2f);
+
+        AssertIdle(till, boxesLeft: 1);
+        Assert.Equal(0, till.Till.SalesCompleted);
+        Assert.Equal(new[] { "OnPaymentStarted", "OnPaymentStarted", "OnPaymentCompleted" }, till.Cashier.Calls);
+
+        var next = till.Customer("Next", 100);
+        till.StepIn(next);
+        till.RunUntil(() => next.CountOf(GotBox) == 1, 10f, "the next sale");
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void A_pile_that_hands_out_no_box_does_not_stop_the_till()
     {

@@ -174,4 +174,32 @@ public sealed class CashRegisterSaleTests
         Assert.Empty(customer.Calls);
         Assert.Empty(till.Cashier.Calls);
     }
+
+    [Fact]
+    public void The_zones_note_a_customer_in_front_and_a_cashier_behind_and_forget_them_when_anything_leaves()
+    {
+        using var till = new TillFixture();
+        var customer = till.Customer("Customer");
+        var stranger = till.Party("Another cashier", PersonType.Player);
+        till.StepIn(customer);
+        till.StepIn(till.Cashier);
+        till.RunFrames(2);
+        Assert.True(till.Till.CustomerPresent);
+        Assert.True(till.Till.CashierPresent);
+
+        // A cashier walking into the customer zone does not count as a customer, and whatever
+        // leaves a zone clears its flag, even while the one who counted still stands there.
+        till.StepOut(customer);
+        till.RunFrames(2);
+        Assert.False(till.Till.CustomerPresent);
+        stranger.Transform.Position = till.CustomerZone.Transform.Position;
+        till.RunFrames(2);
+        Assert.False(till.Till.CustomerPresent);
+
+        stranger.Transform.Position = till.CashierZone.Transform.Position;
+        till.RunFrames(2);
+        stranger.Transform.Position = Fixtures.ShopFixture.Outside;
+        till.RunFrames(2);
+        Assert.False(till.Till.CashierPresent);
+    }
 }
