@@ -120,6 +120,8 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
         _onItemReachedSlot ??= OnItemReachedSlot;
         _activate ??= Activate;
 
+        if (interactiveArea is null)
+            Log.Warning($"ResourceStorage '{Name}' has no interactive area; nobody can be served there.");
         var container = inventoryContainer ?? Transform;
         if (inventoryContainer is null)
             Log.Warning($"ResourceStorage '{Name}' has no inventory container; its own object holds the slots.");

@@ -76,7 +76,23 @@ public sealed class ShopFixture : IDisposable
         PersonType[]? takeFrom = null,
         Purchase[]? dependsOn = null,
         bool save = false,
+        int saveId = 0) =>
+        Storage<ResourceStorage>(name, type, kind, slots, collect, distribute, handTo, takeFrom, dependsOn, save, saveId);
+
+    /// <summary>The same for a place built on the storage (a cage, a pen's trough).</summary>
+    public T Storage<T>(
+        string name,
+        ResourceStorage.StorageType type,
+        ResourceType kind,
+        int slots = 4,
+        Inventory.CollectioningType collect = Inventory.CollectioningType.Default,
+        Inventory.DistributionType distribute = Inventory.DistributionType.Default,
+        PersonType[]? handTo = null,
+        PersonType[]? takeFrom = null,
+        Purchase[]? dependsOn = null,
+        bool save = false,
         int saveId = 0)
+        where T : ResourceStorage, new()
     {
         RequireBuilding();
         var place = Scene.CreateObject(name);
@@ -93,7 +109,7 @@ public sealed class ShopFixture : IDisposable
             slot.AddComponent<Point>();
         }
 
-        return place.AddComponent<ResourceStorage>(s =>
+        return place.AddComponent<T>(s =>
         {
             s.storageType = type;
             s.resourceType = kind;

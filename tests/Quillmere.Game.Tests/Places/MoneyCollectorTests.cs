@@ -82,4 +82,21 @@ public sealed class MoneyCollectorTests
         Assert.True(pen.GameObject.ActiveSelf);
         Assert.Equal(0, shop.Preferences.GetInt(shop.Player.keyPref));
     }
+
+    [Theory]
+    [InlineData(new[] { PersonType.Player }, 3)]
+    [InlineData(new[] { PersonType.Customer, PersonType.Player }, 3)]
+    [InlineData(new[] { PersonType.Customer }, 5)]
+    [InlineData(new PersonType[0], 5)]
+    public void A_collector_takes_only_from_the_person_types_it_lists(PersonType[] takeFrom, int moneyLeft)
+    {
+        using var shop = new ShopFixture();
+        var collector = shop.Storage("Money collector", StorageType.Collection, Kinds.Money, takeFrom: takeFrom);
+        shop.GivePlayerMoney(5);
+        shop.Open();
+
+        shop.PlayerStandsIn(collector, 0.5f);
+
+        Assert.Equal(moneyLeft, shop.Player.moneyAmount);
+    }
 }
