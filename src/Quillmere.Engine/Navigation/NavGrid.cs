@@ -49,6 +49,9 @@ internal sealed class NavGrid
 
     public bool IsWalkable(int index) => _walkable[index];
 
+    /// <summary>The walkable flags, row by row (z major); longer than <see cref="CellCount"/> after a shrink.</summary>
+    public bool[] WalkableCells => _walkable;
+
     public int RegionOf(int index) => _region[index];
 
     public Vector2 Center(int index)

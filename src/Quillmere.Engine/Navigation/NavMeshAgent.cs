@@ -222,7 +222,9 @@ public sealed class NavMeshAgent : Component
 
     // ---- paths -------------------------------------------------------------------------------
 
-    internal bool InQueue { get; set; }
+    /// <summary>Waiting in the scene's path queue (a plain field, so copies made by Instantiate start outside it).</summary>
+    [NonCopied] internal bool InQueue;
+
     internal bool WantsPath => _wantsPath;
 
     internal void ComputePath(NavMeshSurface surface, List<Vector2> buffer)

@@ -5,7 +5,7 @@ namespace Quillmere.Engine.Navigation;
 /// <summary>
 /// Turns a start and a destination into path corners on one grid: finds where each end meets the
 /// walkable cells, searches only when the ends are known to be connected (so an unreachable goal
-/// never costs a search of the whole region), then pulls the cell chain tight so the path runs
+/// never costs a search of the whole region), searches by jump points, then pulls the cell chain tight so the path runs
 /// in straight lines wherever the grid allows.
 /// </summary>
 internal sealed class NavPathPlanner
@@ -15,7 +15,7 @@ internal sealed class NavPathPlanner
 
     private readonly NavGrid _grid;
     private readonly List<NavObstacle> _footprints;
-    private readonly GridPathfinder _pathfinder = new();
+    private readonly JumpPointSearch _pathfinder = new();
     private readonly List<int> _cells = new();
     private readonly List<Vector2> _raw = new();
 

@@ -262,4 +262,33 @@ public sealed class AgentWalkingTests
         world.Host.Platform.Time.TimeScale = 1f;
         Assert.True(world.RunUntilArrived(agent, 4f));
     }
+
+    [Fact]
+    public void Copies_of_a_walking_agent_and_of_a_template_walk_on_their_own()
+    {
+        NavMeshAgent original = null!;
+        using var world = new NavTestWorld(w =>
+        {
+            w.AddSurface();
+            original = w.AddAgent(-5f, 0f, a => a.speed = 2f);
+        });
+        original.SetDestination(NavTestWorld.At(5f, 0f));
+        world.Host.RunFrames(10);
+
+        var template = new Quillmere.Engine.Scenes.GameObject("customer");
+        template.AddComponent<NavMeshAgent>(a => a.speed = 5f);
+        var fromTemplate = world.Scene.Instantiate(template, NavTestWorld.At(0f, -5f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        var copy = world.Scene.Instantiate(original.GameObject, NavTestWorld.At(0f, 5f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+
+        // A copy starts without the original's destination or path, with its settings.
+        Assert.False(copy.HasPath);
+        Assert.Equal(2f, copy.speed);
+        Assert.Equal(5f, fromTemplate.speed);
+        copy.SetDestination(NavTestWorld.At(0f, 8f));
+        fromTemplate.SetDestination(NavTestWorld.At(0f, -8f));
+        Assert.True(world.RunUntilArrived(copy, 5f));
+        Assert.True(world.RunUntilArrived(fromTemplate, 5f));
+        Assert.Equal(NavTestWorld.At(0f, -8f), fromTemplate.Transform.Position);
+        Assert.True(world.RunUntilArrived(original, 8f));
+    }
 }
