@@ -76,6 +76,8 @@ public sealed class Root : Component
 
     private void SetupPetFactories(PetFactoryConfigData breeding)
     {
+        foreach (var factory in Scene.FindAll<PetFactory>())
+            factory.Init(_timers, breeding);
     }
 
     /// <summary>The money label is subscribed before the player's Init, which announces the stored amount.</summary>

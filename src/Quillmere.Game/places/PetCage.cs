@@ -23,6 +23,9 @@ public sealed class PetCage : Component
 
     protected override void OnCreated()
     {
+        // Closing up the pile after a sale would send the pets still roaming back to their
+        // slots, and a pet that starts such a move inside the cage takes it for being sold.
+        PetFactory.KeepPileInPlace(resourceStorage, "a cage's stock");
         Unlocked = false;
         if (petFactoryPurchases is null)
             return;

@@ -60,11 +60,13 @@ public class PetFactory : Component, ITickable
     [NonCopied] private Action? _onParentPetEatingFinished;
     [NonCopied] private Action? _onParentPetBecameHungry;
     [NonCopied] private Action? _onUnlocked;
+    [NonCopied] private readonly List<Resource> _stillFlying = new(4);
 
     public ParentPet? ParentPetInstance => _parentPetInstance;
     public ResourceLinkIcon? FeedLinkIcon => _feedLinkIcon;
     public Purchase? Purchase => _purchase;
     public PetFactoryConfigData? Data => _data;
+    internal Timers? Timers => _timers;
 
     /// <summary>True once the pen has been bought and opened.</summary>
     public bool IsUnlocked { get; private set; }
@@ -74,6 +76,7 @@ public class PetFactory : Component, ITickable
     protected override void OnCreated()
     {
         BuildHandlers();
+        KeepPileInPlace(feedStorage, "its feed trough");
         _purchase = GetComponent<Purchase>();
         if (_purchase is null)
             Log.Warning($"PetFactory '{Name}' has no Purchase on its object, so it can never be bought.");
@@ -90,6 +93,23 @@ public class PetFactory : Component, ITickable
         _feedLinkIcon = GameObject.GetComponentInChildren<ResourceLinkIcon>(includeInactive: true);
         _feedLinkIcon?.MakeVisible(false);
         _feedLinkIcon?.BlockFromChanges(true);
+    }
+
+    /// <summary>
+    /// A pile that closes up after every take restarts the flights of the items still on their
+    /// way, and a restarted flight no longer reports its landing: packs in the air would never be
+    /// eaten. The trough therefore keeps its items where they are.
+    /// </summary>
+    internal static void KeepPileInPlace(ResourceStorage? storage, string what)
+    {
+        if (storage is null || !storage.reassignSlotsOnTook)
+            return;
+        if (storage.IsInitialized)
+        {
+            Log.Warning($"'{storage.Name}' ({what}) closes up its pile after every take; items on their way there may get lost.");
+            return;
+        }
+        storage.reassignSlotsOnTook = false;
     }
 
     /// <summary>Called once by the scene's root with the shared timers and the breeding configuration.</summary>
@@ -209,14 +229,45 @@ public class PetFactory : Component, ITickable
 
     // ---- feeding and breeding ---------------------------------------------------------------------------
 
-    /// <summary>A feed item taken from the player has landed in the trough.</summary>
+    /// <summary>A feed item taken from the player has landed in the trough: the parent eats it.</summary>
     private void OnFeedProvided()
     {
         feedVisual?.SetActive(true);
-        var feed = feedStorage?.GetResource();
+        var feed = TakeLandedFeed();
         if (feed is not null)
             _parentPetInstance?.Feed(feed);
         _feedLinkIcon?.BlockFromChanges(false);
+    }
+
+    /// <summary>
+    /// Takes the pack that has just landed out of the trough. The player drops packs faster than
+    /// they fly, so the top of the pile is often a pack still on its way; eating that one would
+    /// destroy it in the air and leave the landed one lying in the trough for good. Packs still
+    /// flying (they hang on no slot yet) are lifted off and put back in their order, flights untouched.
+    /// </summary>
+    private Resource? TakeLandedFeed()
+    {
+        var inventory = feedStorage?.Inventory;
+        if (inventory is null)
+            return null;
+        _stillFlying.Clear();
+        Resource? landed = null;
+        while (!inventory.Empty)
+        {
+            var top = inventory.GetResource();
+            if (top is null)
+                break;
+            if (!top.IsAlive() || top.Transform.Parent is not null)
+            {
+                landed = top;
+                break;
+            }
+            _stillFlying.Add(top);
+        }
+        for (var i = _stillFlying.Count - 1; i >= 0; i--)
+            inventory.PutResource(_stillFlying[i]);
+        _stillFlying.Clear();
+        return landed.IsAlive() ? landed : null;
     }
 
     /// <summary>Pins the feed icon visible, whatever the icon manager does, while the parent is hungry.</summary>
