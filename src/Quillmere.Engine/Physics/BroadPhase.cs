@@ -71,6 +71,19 @@ internal sealed class BroadPhase
         _holes++;
     }
 
+    public void Clear()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_items[i] is { } c)
+                c.SweepIndex = -1;
+        }
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _holes = 0;
+        _addedSinceSort = 0;
+    }
+
     public void Compact()
     {
         if (_holes == 0)

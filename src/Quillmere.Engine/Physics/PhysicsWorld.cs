@@ -112,6 +112,30 @@ public sealed class PhysicsWorld
         _bodyEpoch++;
     }
 
+    /// <summary>Forgets every collider, body and overlap without a callback: the scene is being torn down.</summary>
+    internal void Clear()
+    {
+        for (var i = 0; i < _broad.Length; i++)
+        {
+            if (_broad.At(i) is { } c)
+            {
+                c.World = null;
+                c.Generation++;
+                c.Body = null;
+            }
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].World = null;
+            _bodies[i].Colliders.Clear();
+        }
+        _bodies.Clear();
+        _broad.Clear();
+        _contacts.Clear();
+        _events.Clear();
+        _bodyEpoch++;
+    }
+
     /// <summary>Which body each collider belongs to changes only when bodies come and go or objects change parent.</summary>
     private void ResolveBodiesIfNeeded()
     {

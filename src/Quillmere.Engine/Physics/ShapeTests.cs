@@ -164,8 +164,16 @@ internal static class ShapeTests
             var fs = OutsideDistanceSq(l0, h);
             var fe = OutsideDistanceSq(l1, h);
             if (fs < ft) { t = 0f; ft = fs; }
-            if (fe < ft) t = 1f;
+            if (fe < ft) { t = 1f; ft = fe; }
             nearest = Vector3.Lerp(l0, l1, t);
+            if (ft <= Epsilon * Epsilon)
+            {
+                // The segment itself reaches the box: one point's way out would leave the rest
+                // inside, so separate the whole capsule along the axis where it overlaps least.
+                SegmentInsideBox(l0, l1, radius, h, out var insideNormal, out depth);
+                normal = Vector3.Transform(insideNormal, box.Rotation);
+                return true;
+            }
         }
 
         if (!LocalPointBox(nearest, radius, h, out var localNormal, out depth))
@@ -175,6 +183,49 @@ internal static class ShapeTests
         }
         normal = Vector3.Transform(localNormal, box.Rotation);
         return true;
+    }
+
+    /// <summary>
+    /// Separating-axis push for a rounded segment that crosses a box (both in the box's frame):
+    /// the box's face normals and the segment's crossings with them are the candidate axes.
+    /// </summary>
+    private static void SegmentInsideBox(Vector3 l0, Vector3 l1, float radius, Vector3 half, out Vector3 normal, out float depth)
+    {
+        var mid = (l0 + l1) * 0.5f;
+        var reach = (l1 - l0) * 0.5f;
+        depth = float.MaxValue;
+        normal = Vector3.UnitY;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var overlap = half[axis] + radius + MathF.Abs(reach[axis]) - MathF.Abs(mid[axis]);
+            if (overlap < depth)
+            {
+                depth = overlap;
+                var n = Vector3.Zero;
+                n[axis] = mid[axis] < 0f ? -1f : 1f;
+                normal = n;
+            }
+        }
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var e = Vector3.Zero;
+            e[axis] = 1f;
+            var cross = Vector3.Cross(reach, e);
+            var lenSq = cross.LengthSquared();
+            if (lenSq < 1e-6f)
+                continue;
+            var n = cross / MathF.Sqrt(lenSq);
+            // The segment is perpendicular to this axis, so only its radius and the box project onto it.
+            var boxReach = half.X * MathF.Abs(n.X) + half.Y * MathF.Abs(n.Y) + half.Z * MathF.Abs(n.Z);
+            var along = Vector3.Dot(mid, n);
+            var overlap = boxReach + radius - MathF.Abs(along);
+            if (overlap < depth * 0.95f - 1e-4f)
+            {
+                depth = overlap;
+                normal = along < 0f ? -n : n;
+            }
+        }
+        depth = MathF.Max(depth, 0f);
     }
 
     private static float OutsideDistanceSq(Vector3 local, Vector3 half)

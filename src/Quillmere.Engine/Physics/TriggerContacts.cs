@@ -106,6 +106,14 @@ internal sealed class TriggerContacts
         _currentCount = write;
     }
 
+    public void Clear()
+    {
+        Array.Clear(_current, 0, _currentCount);
+        _currentCount = 0;
+        Array.Clear(_found, 0, _foundCount);
+        _foundCount = 0;
+    }
+
     public bool Contains(Collider a, Collider b)
     {
         if (a.InstanceId > b.InstanceId)

@@ -36,6 +36,7 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
     public int moneyAmount;
 
     [NonCopied] private Action? _onInventoryUpdated;
+    [NonCopied] private bool _reportedNoMoneyPack;
 
     /// <summary>Raised with the new amount whenever it is loaded or changes.</summary>
     public event Action<int>? MoneyAmountUpdated;
@@ -139,7 +140,9 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
         if (moneyPackSample is null)
         {
             // Spending without a pack to show for it would lose the unit.
-            Log.Error($"PlayerPresenter '{Name}' has no money pack template; no money is given.");
+            if (!_reportedNoMoneyPack)
+                Log.Error($"PlayerPresenter '{Name}' has no money pack template; no money is given.");
+            _reportedNoMoneyPack = true;
             return null;
         }
         ApplyChangeToMoneyAmount(-1);

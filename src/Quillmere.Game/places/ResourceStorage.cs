@@ -94,6 +94,11 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     public bool IsInitialized => _inventory is not null;
 
+    /// <summary>The scene's timers and the common record this storage was given.</summary>
+    internal Timers? SharedTimers => _timers;
+
+    internal CommonConfigData? Config => _data;
+
     /// <summary>True while the serving routine runs.</summary>
     public bool IsServing => _handleQueueCollidersRoutine is { IsRunning: true };
 
@@ -104,11 +109,19 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     public void Init(Timers timers, CommonConfigData data)
     {
+        if (_inventory is not null)
+        {
+            // A second pile over the same slots would reload the saved stock on top of the live one.
+            Log.Warning($"ResourceStorage '{Name}' is initialised already; the second Init is ignored.");
+            return;
+        }
         _timers = timers;
         _data = data;
         _onItemReachedSlot ??= OnItemReachedSlot;
         _activate ??= Activate;
 
+        if (interactiveArea is null)
+            Log.Warning($"ResourceStorage '{Name}' has no interactive area; nobody can be served there.");
         var container = inventoryContainer ?? Transform;
         if (inventoryContainer is null)
             Log.Warning($"ResourceStorage '{Name}' has no inventory container; its own object holds the slots.");

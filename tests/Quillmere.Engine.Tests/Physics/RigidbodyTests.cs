@@ -198,4 +198,50 @@ public sealed class RigidbodyTests
         h.Steps(3);
         Assert.Equal(Vector3.Zero, root.Transform.Position);
     }
+    [Theory]
+    [InlineData(0)] // sphere
+    [InlineData(1)] // capsule
+    [InlineData(2)] // box
+    public void Bodies_of_every_shape_dropped_into_scenery_of_every_shape_end_up_clear_of_it(int movingShape)
+    {
+        var random = new Random(97 + movingShape);
+        for (var trial = 0; trial < 40; trial++)
+        {
+            using var h = new PhysicsHarness();
+            var scenery = h.Scene.CreateObject("scenery");
+            scenery.Transform.EulerAngles = new Vector3(0f, random.NextSingle() * 360f, 0f);
+            Collider wall = (trial % 3) switch
+            {
+                0 => scenery.AddComponent<BoxCollider>(b => b.size = new Vector3(1f + random.NextSingle() * 2f, 2f, 1f + random.NextSingle() * 2f)),
+                1 => scenery.AddComponent<SphereCollider>(c => c.radius = 0.5f + random.NextSingle()),
+                _ => scenery.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.radius = 0.4f;
+                    c.height = 2.5f;
+                    c.direction = CapsuleDirection.X;
+                }),
+            };
+
+            var mover = h.Scene.CreateObject("mover");
+            mover.Transform.Position = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() - 0.5f, random.NextSingle() * 2f - 1f);
+            mover.Transform.EulerAngles = new Vector3(0f, random.NextSingle() * 360f, 0f);
+            Collider body = movingShape switch
+            {
+                0 => mover.AddComponent<SphereCollider>(c => c.radius = 0.3f),
+                1 => mover.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.radius = 0.3f;
+                    c.height = 1.5f;
+                    c.direction = (CapsuleDirection)random.Next(3);
+                }),
+                _ => mover.AddComponent<BoxCollider>(b => b.size = new Vector3(0.6f, 0.6f, 0.6f)),
+            };
+            mover.AddComponent<Rigidbody>(b => b.constraints = RigidbodyConstraints.FreezeRotation);
+
+            h.Steps(2); // one step clears nearly every case; corners may take a second
+
+            var overlapping = ShapeTests.Penetrate(body.Shape, wall.Shape, out _, out var depth);
+            Assert.True(!overlapping || depth < 1e-3f, $"trial {trial}: still {depth} deep at {mover.Transform.Position}");
+        }
+    }
 }

@@ -296,4 +296,23 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "customer:badge:Customer" }, register.seen);
         Assert.False(customer.Exists);
     }
+    [Fact]
+    public void Replacing_the_scene_tears_its_physics_down_without_callbacks()
+    {
+        using var h = new PhysicsHarness();
+        h.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var visitor = h.Sphere("visitor", Vector3.Zero, 0.5f);
+        h.Steps();
+        h.Take();
+        var old = h.World;
+
+        var next = h.Host.LoadScene("next", s => s.CreateObject("newcomer").AddComponent<SphereCollider>(c => c.isTrigger = true));
+        h.Host.RunFrames(2);
+
+        Assert.Empty(h.Take());
+        Assert.False(visitor.Exists);
+        Assert.Equal(0, old.ColliderCount);
+        Assert.Equal(0, old.TriggerContactCount);
+        Assert.Equal(1, next.Physics.ColliderCount);
+    }
 }

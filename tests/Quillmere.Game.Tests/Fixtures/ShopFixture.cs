@@ -76,7 +76,23 @@ public sealed class ShopFixture : IDisposable
         PersonType[]? takeFrom = null,
         Purchase[]? dependsOn = null,
         bool save = false,
+        int saveId = 0) =>
+        Storage<ResourceStorage>(name, type, kind, slots, collect, distribute, handTo, takeFrom, dependsOn, save, saveId);
+
+    /// <summary>The same for a place built on the storage (a cage, a pen's trough).</summary>
+    public T Storage<T>(
+        string name,
+        ResourceStorage.StorageType type,
+        ResourceType kind,
+        int slots = 4,
+        Inventory.CollectioningType collect = Inventory.CollectioningType.Default,
+        Inventory.DistributionType distribute = Inventory.DistributionType.Default,
+        PersonType[]? handTo = null,
+        PersonType[]? takeFrom = null,
+        Purchase[]? dependsOn = null,
+        bool save = false,
         int saveId = 0)
+        where T : ResourceStorage, new()
     {
         RequireBuilding();
         var place = Scene.CreateObject(name);
@@ -93,7 +109,7 @@ public sealed class ShopFixture : IDisposable
             slot.AddComponent<Point>();
         }
 
-        return place.AddComponent<ResourceStorage>(s =>
+        return place.AddComponent<T>(s =>
         {
             s.storageType = type;
             s.resourceType = kind;
@@ -184,8 +200,12 @@ public sealed class ShopFixture : IDisposable
         return customer;
     }
 
-    /// <summary>Runs the creation hooks (the root's last, which sets the shop up) and initialises the stand-ins.</summary>
-    public ShopFixture Open()
+    /// <summary>
+    /// Runs the creation hooks (the root's last, which sets the shop up), initialises the
+    /// stand-ins, then lets the shop run empty for <paramref name="warmUpSeconds"/>, so that
+    /// every storage has been waiting long enough to serve whoever comes in on the first frame.
+    /// </summary>
+    public ShopFixture Open(float warmUpSeconds = 1f)
     {
         RequireBuilding();
         Scene.EndLoad();
@@ -193,6 +213,8 @@ public sealed class ShopFixture : IDisposable
         var character = CharacterConfigDataSO.Instance!.Data;
         foreach (var customer in _customers)
             customer.Init(character);
+        if (warmUpSeconds > 0f)
+            RunSeconds(warmUpSeconds);
         return this;
     }
 

@@ -59,4 +59,44 @@ public sealed class MoneyCollectorTests
         Assert.True(collector.Empty);
         Assert.False(collector.Full);
     }
+
+    [Fact]
+    public void A_player_who_keeps_standing_there_pays_on_below_zero_and_the_tag_opens_once()
+    {
+        using var shop = new ShopFixture();
+        var tag = shop.PriceTag("Persian pen", id: 502, price: 3);
+        var collector = shop.Storage("Money collector", StorageType.Collection, Kinds.Money, slots: 1, takeFrom: new[] { PersonType.Player });
+        var pen = shop.Storage("Persian pen babies", StorageType.Distribution, Kinds.Persian, dependsOn: new[] { tag });
+        shop.PaysFor(collector, tag);
+        shop.GivePlayerMoney(5);
+        shop.Open();
+        var unlocks = 0;
+        tag.Unlocked += () => unlocks++;
+
+        shop.PlayerStandsIn(collector, 2f);
+
+        Assert.Equal(0, shop.Player.moneyAmount);
+        Assert.Equal(-2, tag.price);
+        Assert.Equal(-2, shop.Preferences.GetInt("502Price"));
+        Assert.Equal(1, unlocks);
+        Assert.True(pen.GameObject.ActiveSelf);
+        Assert.Equal(0, shop.Preferences.GetInt(shop.Player.keyPref));
+    }
+
+    [Theory]
+    [InlineData(new[] { PersonType.Player }, 3)]
+    [InlineData(new[] { PersonType.Customer, PersonType.Player }, 3)]
+    [InlineData(new[] { PersonType.Customer }, 5)]
+    [InlineData(new PersonType[0], 5)]
+    public void A_collector_takes_only_from_the_person_types_it_lists(PersonType[] takeFrom, int moneyLeft)
+    {
+        using var shop = new ShopFixture();
+        var collector = shop.Storage("Money collector", StorageType.Collection, Kinds.Money, takeFrom: takeFrom);
+        shop.GivePlayerMoney(5);
+        shop.Open();
+
+        shop.PlayerStandsIn(collector, 0.5f);
+
+        Assert.Equal(moneyLeft, shop.Player.moneyAmount);
+    }
 }
