@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
@@ -6,8 +7,9 @@ namespace Quillmere.Engine.Navigation;
 
 /// <summary>
 /// The walkable area of a scene. Builds an axis-aligned grid over its bounds from the static solid
-/// geometry found there, grown by the agent radius so an agent's centre may stand on any open
-/// cell. The walkable floor is the horizontal plane at the bottom of the bounds; geometry no
+/// geometry found there (solid colliders without a rigid body, except those of agents, and every
+/// <see cref="INavObstacleSource"/>), grown by the agent radius so an agent's centre may stand on
+/// any open cell. The walkable floor is the horizontal plane at the bottom of the bounds; geometry no
 /// higher than <see cref="stepHeight"/> above it (the floor itself, a rug) and geometry above
 /// head height does not block. The first active surface of a scene serves its agents.
 /// </summary>
@@ -47,6 +49,7 @@ public sealed class NavMeshSurface : Component
     [NonCopied] private readonly List<NavObstacle> _obstacles = new();
     [NonCopied] private readonly List<NavObstacle> _footprints = new();
     [NonCopied] private readonly List<INavObstacleSource> _sources = new();
+    [NonCopied] private readonly List<Collider> _colliders = new();
     [NonCopied] private readonly List<Vector2> _planCorners = new();
     [NonCopied] private NavPathPlanner? _planner;
     [NonCopied] private NavWorld? _world;
@@ -199,6 +202,31 @@ public sealed class NavMeshSurface : Component
             source.CollectObstacles(_obstacles);
         }
         _sources.Clear();
+
+        _colliders.Clear();
+        scene.FindAll(_colliders);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            // Agents carry colliders for their trigger zones; they are walkers, not walls.
+            if (!c.IsActiveAndEnabled || c.isTrigger || !c.IsStatic || c.GetComponentInParent<NavMeshAgent>() is not null)
+                continue;
+            _obstacles.Add(ObstacleOf(c));
+        }
+        _colliders.Clear();
+    }
+
+    private static NavObstacle ObstacleOf(Collider c)
+    {
+        var bounds = c.WorldBounds; // brings the cached shape up to date
+        ref readonly var shape = ref c.Shape;
+        return shape.Kind switch
+        {
+            ShapeKind.Box => NavObstacle.FromBox(shape.Center, shape.HalfExtents * 2f, shape.Rotation),
+            ShapeKind.Sphere => NavObstacle.FromSphere(shape.Center, shape.Radius),
+            ShapeKind.Capsule => NavObstacle.FromCapsule(shape.P0, shape.P1, shape.Radius),
+            _ => NavObstacle.FromBounds(bounds.Min, bounds.Max),
+        };
     }
 
     protected internal override void OnActivated()

@@ -3,18 +3,20 @@ using System.Numerics;
 namespace Quillmere.Engine.Navigation;
 
 /// <summary>
-/// A solid box as the grid sees it: a rectangle on the floor plane (possibly turned about the
-/// vertical axis) and the height range it occupies.
+/// Solid geometry as the grid sees it: its footprint on the floor plane, a rectangle (possibly
+/// turned about the vertical axis) with rounded corners of <see cref="Rounding"/> (0 for a box,
+/// the radius for a sphere or capsule), and the height range it occupies.
 /// </summary>
 public readonly struct NavObstacle
 {
-    private NavObstacle(Vector2 center, Vector2 axisX, Vector2 halfExtents, float minY, float maxY)
+    private NavObstacle(Vector2 center, Vector2 axisX, Vector2 halfExtents, float minY, float maxY, float rounding = 0f)
     {
         Center = center;
         AxisX = axisX;
         HalfExtents = halfExtents;
         MinY = minY;
         MaxY = maxY;
+        Rounding = rounding;
     }
 
     /// <summary>Centre on the floor plane (world X, world Z).</summary>
@@ -28,6 +30,9 @@ public readonly struct NavObstacle
 
     public float MinY { get; }
     public float MaxY { get; }
+
+    /// <summary>How far the footprint reaches beyond its rectangle, all round.</summary>
+    public float Rounding { get; }
 
     /// <summary>An axis-aligned world box.</summary>
     public static NavObstacle FromBounds(Vector3 min, Vector3 max)
@@ -66,6 +71,28 @@ public readonly struct NavObstacle
         return FromBounds(center - extent, center + extent);
     }
 
+    /// <summary>A sphere: a round footprint.</summary>
+    public static NavObstacle FromSphere(Vector3 center, float radius)
+    {
+        var r = MathF.Abs(radius);
+        return new NavObstacle(new Vector2(center.X, center.Z), Vector2.UnitX, Vector2.Zero, center.Y - r, center.Y + r, r);
+    }
+
+    /// <summary>
+    /// A capsule (all points within <paramref name="radius"/> of the segment between two points):
+    /// its footprint is the floor-plane shadow of that segment, grown by the radius.
+    /// </summary>
+    public static NavObstacle FromCapsule(Vector3 p0, Vector3 p1, float radius)
+    {
+        var r = MathF.Abs(radius);
+        var a = new Vector2(p0.X, p0.Z);
+        var b = new Vector2(p1.X, p1.Z);
+        var along = b - a;
+        var length = along.Length();
+        var axis = length > 1e-6f ? along / length : Vector2.UnitX;
+        return new NavObstacle((a + b) * 0.5f, axis, new Vector2(length * 0.5f, 0f), MathF.Min(p0.Y, p1.Y) - r, MathF.Max(p0.Y, p1.Y) + r, r);
+    }
+
     /// <summary>True when a point of the floor plane lies within <paramref name="margin"/> of the footprint (or inside it).</summary>
     public bool Covers(Vector2 point, float margin)
     {
@@ -75,7 +102,8 @@ public readonly struct NavObstacle
         var outZ = MathF.Max(MathF.Abs(Vector2.Dot(d, axisZ)) - HalfExtents.Y, 0f);
         if (outX == 0f && outZ == 0f)
             return true;
-        return outX * outX + outZ * outZ < margin * margin;
+        var reach = margin + Rounding;
+        return outX * outX + outZ * outZ < reach * reach;
     }
 
     /// <summary>Half extents along world X and Z of the footprint grown by <paramref name="margin"/>.</summary>
@@ -83,8 +111,9 @@ public readonly struct NavObstacle
     {
         var ax = MathF.Abs(AxisX.X);
         var az = MathF.Abs(AxisX.Y);
+        var reach = margin + Rounding;
         return new Vector2(
-            ax * HalfExtents.X + az * HalfExtents.Y + margin,
-            az * HalfExtents.X + ax * HalfExtents.Y + margin);
+            ax * HalfExtents.X + az * HalfExtents.Y + reach,
+            az * HalfExtents.X + ax * HalfExtents.Y + reach);
     }
 }

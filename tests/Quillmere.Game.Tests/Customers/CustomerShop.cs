@@ -282,6 +282,9 @@ internal sealed class CustomerShop : IDisposable
             a.speed = 3.5f;
             a.angularSpeed = 720f;
             a.radius = 0.3f;
+            // Two customers sent to the same free place keep each other at arm's length; a
+            // small stopping distance lets the nearer one arrive (it is set on the spot).
+            a.stoppingDistance = 0.3f;
         });
         template.AddComponent<Animator>();
         template.AddComponent<CharacterAIStateController>();

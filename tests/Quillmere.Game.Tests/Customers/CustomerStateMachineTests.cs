@@ -57,6 +57,8 @@ public sealed class CustomerStateMachineTests
         shop.Open();
         var walker = shop.Walker(new Vector3(0f, 0f, -8f), target);
         var agent = walker.GetComponent<NavMeshAgent>()!;
+        // Walking all the way shows the last centimetres before rest.
+        agent.stoppingDistance = 0f;
         var data = shop.Data;
 
         var seenFar = false;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillmere.Character.AI;
 using Quillmere.Engine.Navigation;
 using Quillmere.Character.PluggableAI;
+using Quillmere.Game.Tests.Support;
+using Quillmere.Model;
 
 namespace Quillmere.Game.Tests.Customers;
 
@@ -204,5 +206,28 @@ public sealed class TillLineTests
         Assert.Equal(1, retargets);
         Assert.Same(shop.TillPlace(1), task.destinationPoint);
         Assert.False(shop.Logic.Contains(gone));
+    }
+
+    [Fact]
+    public void A_customer_still_on_its_way_to_a_cage_has_its_till_task_aimed_behind_the_last_customer()
+    {
+        using var shop = new CustomerShop(tillPlaces: 4);
+        var cage = shop.Cage(new Vector3(-8f, 0f, 10f), new ResourceType(ResourceType.Type.AnyCat, new PetType(PetType.Type.Cat)), pets: 2, petKind: Kinds.Persian);
+        shop.Open();
+        var shopper = shop.Shopper(new Vector3(-25f, 0f, -25f), cage, Kinds.AnyCat, amount: 2, name: "Shopper");
+        var tillTask = shopper.shoppingTasks.tasks[1];
+        shop.LineCustomer(new Vector3(7f, 0f, 0f), "A");
+        shop.LineCustomer(new Vector3(3f, 0f, 0f), "B");
+
+        Assert.True(shop.RunUntil(() => shop.TillLine.Count == 2, 10f));
+        Assert.Equal(2, shopper.shoppingTasks.RemainingTasks);
+        Assert.Same(shop.TillPlace(2), tillTask.destinationPoint);
+
+        shop.TillLine.Customers[0].OnPaymentCompleted();
+        shop.TillLine.Move();
+
+        Assert.Same(shop.TillPlace(1), tillTask.destinationPoint);
+        Assert.True(shop.RunUntil(() => shopper.inQueue, 30f));
+        Assert.Same(shopper, shop.TillLine.Customers[^1]);
     }
 }

@@ -142,7 +142,8 @@ internal static class PenBuilder
         Purchase[]? pens = null,
         int slots = 4,
         Vector3? areaSize = null,
-        Vector3? areaOffset = null)
+        Vector3? areaOffset = null,
+        Vector3? volumeSize = null)
     {
         var storage = shop.Storage(name, StorageType.All, kind, slots: slots, handTo: new[] { PersonType.Customer }, takeFrom: new[] { PersonType.Player });
 
@@ -158,8 +159,9 @@ internal static class PenBuilder
         volume.AddComponent<BoxCollider>(b =>
         {
             b.isTrigger = true;
-            b.size = new Vector3(last.X - first.X + 1.5f, 2f, 1.6f);
-            b.center = new Vector3(0f, 1f, 0f);
+            // Tall enough to hold the top of a flight into the cage: leaving the volume counts as being taken.
+            b.size = volumeSize ?? new Vector3(last.X - first.X + 1.5f, 4f, 1.6f);
+            b.center = new Vector3(0f, b.size.Y / 2f, 0f);
         });
         var areaObject = scene.CreateObject(name + " movement area", volume.Transform);
         areaObject.Transform.LocalPosition = areaOffset ?? Vector3.Zero;
