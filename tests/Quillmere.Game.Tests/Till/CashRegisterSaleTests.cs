@@ -90,21 +90,33 @@ public sealed class CashRegisterSaleTests
     {
         using var till = new TillFixture();
         var customer = till.Customer("Customer", 100, 100);
-        var feed = till.Shop.Item(new ResourceType(FeedType.Cat), till.Cashier.Transform.Position);
-        till.Cashier.StackInventory!.PutResourceImmediately(feed);
+        for (var i = 0; i < 3; i++)
+            till.Cashier.StackInventory!.PutResourceImmediately(till.Shop.Item(new ResourceType(FeedType.Cat), till.Cashier.Transform.Position));
+        Assert.True(till.Cashier.StackFull);
         till.StepIn(till.Cashier);
         till.StepIn(customer);
 
         till.RunSeconds(4f);
-        Assert.False(till.BoxOut);
-        Assert.True(till.Till.ready);
-        Assert.Equal(2, customer.CarriedCount);
-        Assert.Empty(customer.Calls);
-        Assert.Empty(till.Cashier.Calls);
+        AssertNoSale();
+
+        // Still one item in hand: still no sale.
+        till.Cashier.Give()!.Destroy();
+        till.Cashier.Give()!.Destroy();
+        till.RunSeconds(2f);
+        AssertNoSale();
 
         till.Cashier.Give()!.Destroy();
         till.RunUntil(() => customer.CountOf(GotBox) == 1, 10f, "the sale after the stack emptied");
         Assert.Equal(4, till.Till.MoneyPacksEmitted);
+
+        void AssertNoSale()
+        {
+            Assert.False(till.BoxOut);
+            Assert.True(till.Till.ready);
+            Assert.Equal(2, customer.CarriedCount);
+            Assert.Empty(customer.Calls);
+            Assert.Empty(till.Cashier.Calls);
+        }
     }
 
     [Fact]
