@@ -26,6 +26,7 @@ public sealed class Platform
     public IAnalytics Analytics { get; set; }
     public InputState Input { get; } = new();
     public IHaptics Haptics { get; set; } = new NoHaptics();
+    public IAudio Audio { get; set; } = new SilentAudio();
 
     /// <summary>A platform over a data folder with file-backed preferences and a JSON-lines analytics log.</summary>
     public static Platform Create(DataDirectory dataDirectory, int seed)

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quillmere.Desktop.Scenes;
+using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Desktop.Cli;
+
+/// <summary>
+/// Runs a scene in the headless host for a number of simulated seconds and prints one JSON line
+/// on standard output; log lines go to standard error so the output stays machine-readable.
+/// Without <c>--data-dir</c> the run uses a temporary folder and leaves the player's saves alone.
+/// </summary>
+public static class SimulateRunner
+{
+    public static int Run(SimulateOptions options, SceneCatalog catalog, TextWriter stdout, TextWriter stderr)
+    {
+        var sceneName = options.Scene ?? catalog.DefaultSimulationScene;
+        if (!catalog.TryGet(sceneName, out var build))
+        {
+            stderr.WriteLine("quillmere: " + catalog.UnknownSceneMessage(sceneName));
+            return ExitCodes.BadUsage;
+        }
+
+        var previousSinks = Log.SetSinks(new ConsoleLogSink(stderr));
+        var errorsBefore = Log.ErrorCount;
+        try
+        {
+            using var host = new HeadlessHost(options.Seed, options.DataDirectory);
+            var watch = Stopwatch.StartNew();
+            host.LoadScene(sceneName, build);
+            var frames = host.RunSeconds((float)options.Seconds);
+            watch.Stop();
+
+            var report = new SimulationReport(
+                sceneName,
+                options.Seed,
+                frames,
+                Math.Round(frames * (double)host.FrameStep, 6),
+                Math.Round(host.Platform.Time.Time, 6),
+                Math.Round(watch.Elapsed.TotalSeconds, 6),
+                host.Scene.Objects.Count,
+                Log.ErrorCount - errorsBefore);
+            stdout.WriteLine(JsonSerializer.Serialize(report));
+            stdout.Flush();
+            return ExitCodes.Ok;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"The simulation of '{sceneName}' failed");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            Log.SetSinks(previousSinks);
+        }
+    }
+}
