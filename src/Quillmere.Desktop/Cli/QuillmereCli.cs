@@ -76,12 +76,12 @@ public sealed class QuillmereCli
             if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
                 r.AddError($"'{value}' is not a usable file path for --screenshot.");
         });
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit (default with --screenshot: " + WindowOptions.DefaultScreenshotFrames + ").", HelpName = "N" };
-        frames.Validators.Add(r =>
+        var frames = new Option<int?>("--frames")
         {
-            if (r.GetValueOrDefault<int?>() is <= 0)
-                r.AddError("--frames must be a positive number of frames.");
-        });
+            Description = "Run N frames, then exit (default with --screenshot: " + WindowOptions.DefaultScreenshotFrames + ").",
+            HelpName = "N",
+            CustomParser = ParseFrames,
+        };
 
         var root = new RootCommand("Quillmere: a small 3D arcade pet-shop game. Without a command it opens the game window.")
         {
@@ -115,13 +115,8 @@ public sealed class QuillmereCli
             Description = "Simulated seconds to run (up to one day).",
             HelpName = "N",
             Required = true,
+            CustomParser = ParseSeconds,
         };
-        seconds.Validators.Add(r =>
-        {
-            var value = r.GetValueOrDefault<double>();
-            if (!double.IsFinite(value) || value <= 0 || value > MaxSimulatedSeconds)
-                r.AddError($"--seconds must be a number of seconds above 0 and at most {MaxSimulatedSeconds.ToString(CultureInfo.InvariantCulture)}.");
-        });
         var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
         var dataDir = DataDirOption();
         var scene = SceneOption("The scene to run (default: " + _catalog.DefaultSimulationScene + ").");
@@ -162,6 +157,26 @@ public sealed class QuillmereCli
                 r.AddError(_catalog.UnknownSceneMessage(name));
         });
         return option;
+    }
+
+    // Values are checked in their parsers: a validator reading a value that did not parse would throw.
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
+            return frames;
+        result.AddError($"--frames must be a positive whole number of frames, not '{text}'.");
+        return null;
+    }
+
+    private static double ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && double.IsFinite(seconds) && seconds > 0 && seconds <= MaxSimulatedSeconds)
+            return seconds;
+        result.AddError($"--seconds must be a number of seconds above 0 and at most {MaxSimulatedSeconds.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        return 0;
     }
 
     private static WindowSize ParseSize(ArgumentResult result)
