@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Quillmere.Content;
 using Quillmere.Desktop.Scenes;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Services;
@@ -41,6 +42,8 @@ public static class SimulateRunner
                 Math.Round(watch.Elapsed.TotalSeconds, 6),
                 host.Scene.Objects.Count,
                 Log.ErrorCount - errorsBefore);
+            if (SimulationScene.FindStats(host.Scene) is { } stats)
+                report = report with { ItemsSent = stats.ItemsSent, ItemsArrived = stats.ItemsArrived, TimerRounds = stats.TimerRounds };
             stdout.WriteLine(JsonSerializer.Serialize(report));
             stdout.Flush();
             return ExitCodes.Ok;

@@ -11,4 +11,15 @@ public sealed record SimulationReport(
     [property: JsonPropertyName("gameSeconds")] double GameSeconds,
     [property: JsonPropertyName("wallSeconds")] double WallSeconds,
     [property: JsonPropertyName("objects")] int Objects,
-    [property: JsonPropertyName("errors")] int Errors);
+    [property: JsonPropertyName("errors")] int Errors)
+{
+    /// <summary>What the game's simulation scene counted, when that scene ran.</summary>
+    [JsonPropertyName("itemsSent"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? ItemsSent { get; init; }
+
+    [JsonPropertyName("itemsArrived"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? ItemsArrived { get; init; }
+
+    [JsonPropertyName("timerRounds"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? TimerRounds { get; init; }
+}

@@ -13,6 +13,9 @@ public sealed class RoutineScheduler
     private readonly List<DelayedCall> _delayed = new();
     private readonly GameTime _time;
 
+    /// <summary>Frame deltas summed in floats miss a wait's end by a hair; this much counts as arrived.</summary>
+    private const float Tolerance = 1e-5f;
+
     public RoutineScheduler(GameTime time)
     {
         _time = time;
@@ -72,14 +75,14 @@ public sealed class RoutineScheduler
             if (r.WaitScaled > 0f)
             {
                 r.WaitScaled -= dt;
-                if (r.WaitScaled > 0f)
+                if (r.WaitScaled > Tolerance)
                     continue;
                 r.WaitScaled = 0f;
             }
             if (r.WaitUnscaled > 0f)
             {
                 r.WaitUnscaled -= udt;
-                if (r.WaitUnscaled > 0f)
+                if (r.WaitUnscaled > Tolerance)
                     continue;
                 r.WaitUnscaled = 0f;
             }
@@ -106,7 +109,7 @@ public sealed class RoutineScheduler
             if (!call.IsPending)
                 continue;
             call.Remaining -= dt;
-            if (call.Remaining > 0f)
+            if (call.Remaining > Tolerance)
                 continue;
             call.IsPending = false;
             try

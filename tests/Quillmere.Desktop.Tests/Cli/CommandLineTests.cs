@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillmere.Content;
 using Quillmere.Desktop.Cli;
 using Quillmere.Desktop.Scenes;
 using Quillmere.Engine.Services;
@@ -65,7 +66,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo, simulation.", _err.ToString());
     }
 
     [Fact]
@@ -155,12 +156,27 @@ public sealed class CommandLineTests : IDisposable
         var line = Assert.Single(lines);
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
-        Assert.Equal("demo", root.GetProperty("scene").GetString());
+        Assert.Equal(SimulationScene.SceneName, root.GetProperty("scene").GetString());
         Assert.Equal(120, root.GetProperty("frames").GetInt32());
         Assert.Equal(2.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
         Assert.Equal(5, root.GetProperty("seed").GetInt32());
         Assert.True(root.GetProperty("wallSeconds").GetDouble() >= 0);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // The game's simulation scene moved items and ran its timers.
+        Assert.True(root.GetProperty("itemsSent").GetInt32() >= 1);
+        Assert.True(root.GetProperty("timerRounds").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void Simulate_runs_a_named_scene()
+    {
+        var code = Run("simulate", "--seconds", "0.5", "--scene", "demo");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var root = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.Equal("demo", root.GetProperty("scene").GetString());
+        Assert.Equal(30, root.GetProperty("frames").GetInt32());
+        Assert.False(root.TryGetProperty("itemsSent", out _));
     }
 
     [Fact]

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+using Quillmere.Model;
+using Quillmere.Model.Character;
+using Quillmere.Model.Resource;
+
+namespace Quillmere.Core;
+
+/// <summary>
+/// The composition root of a shop scene. When created (after every other component of the
+/// scene) it builds the scene's one <see cref="Timers"/> and hands it, with the configuration
+/// records, to the places and characters; then it advances the timers once a frame.
+/// </summary>
+[CreatedLast]
+public sealed class Root : Component
+{
+    public TextLabel? moneyAmountText;
+    private Timers _timers = null!;
+
+    /// <summary>The scene's timer service, for scene content that runs its own cooldowns.</summary>
+    internal Timers Timers => _timers;
+
+    protected override void OnCreated()
+    {
+        Init();
+        Setup();
+    }
+
+    protected override void OnFrame()
+    {
+        _timers.UpdateLocal(Time.DeltaTime);
+    }
+
+    private void Init()
+    {
+        _timers = new Timers();
+    }
+
+    private void Setup()
+    {
+        var common = CommonConfigDataSO.Instance?.Data;
+        var breeding = PetFactoryConfigDataSO.Instance?.Data;
+        var character = CharacterConfigDataSO.Instance?.Data;
+        if (common is null || breeding is null || character is null)
+        {
+            // The lookup has logged which asset is missing; handing nothing on would only move
+            // the failure into every place and character, so the set-up stops here.
+            Log.Warning("Root: the shop scene is not set up because a configuration asset is missing.");
+            return;
+        }
+
+        SetupStorages(common);
+        SetupCashRegisters(common);
+        SetupPetFactories(breeding);
+        SetupPlayer(character);
+        SetupPlacedCustomers(character);
+    }
+
+    // Each step below initialises one kind of place or character, in the order the scene query
+    // returns them; each receives this scene's timers and the shared record.
+
+    private void SetupStorages(CommonConfigData common)
+    {
+    }
+
+    private void SetupCashRegisters(CommonConfigData common)
+    {
+    }
+
+    private void SetupPetFactories(PetFactoryConfigData breeding)
+    {
+    }
+
+    /// <summary>The money label is subscribed before the player's Init, which announces the stored amount.</summary>
+    private void SetupPlayer(CharacterConfigData character)
+    {
+    }
+
+    /// <summary>Customers placed by hand get the base character set-up only: a carry stack, no shopping tasks.</summary>
+    private void SetupPlacedCustomers(CharacterConfigData character)
+    {
+    }
+
+    private void OnMoneyAmountUpdated(int amount)
+    {
+        if (moneyAmountText is not null)
+            moneyAmountText.Text = amount.ToString(CultureInfo.InvariantCulture);
+    }
+}

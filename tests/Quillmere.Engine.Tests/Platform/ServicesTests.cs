@@ -1,0 +1,131 @@
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Engine.Tests.Platform;
+
+public sealed class ServicesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmere-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Preferences_are_written_at_once_and_survive_a_restart()
+    {
+        var dir = new DataDirectory(_dir);
+        var prefs = new FilePreferences(dir);
+        prefs.SetInt("Money", 42);
+        prefs.SetInt("NumLevel", 3);
+
+        var again = new FilePreferences(dir);
+        Assert.Equal(42, again.GetInt("Money"));
+        Assert.Equal(3, again.GetInt("NumLevel"));
+        Assert.Equal(7, again.GetInt("absent", 7));
+        Assert.False(File.Exists(dir.FilePath("preferences.json.tmp")));
+
+        again.DeleteAll();
+        Assert.Empty(new FilePreferences(dir).Keys);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"Money\":\"lots\"}")]
+    public void A_damaged_preference_file_is_kept_aside_and_the_game_starts_fresh(string content)
+    {
+        var dir = new DataDirectory(_dir);
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(dir.FilePath("preferences.json"), content);
+        using var log = LogCapture.Attach();
+
+        var prefs = new FilePreferences(dir);
+
+        Assert.Empty(prefs.Keys);
+        Assert.Single(log.Errors);
+        Assert.Equal(content, File.ReadAllText(dir.FilePath("preferences.json.corrupt")));
+        prefs.SetInt("Money", 1);
+        Assert.Equal(1, new FilePreferences(dir).GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData("../escape.json")]
+    [InlineData("sub/inner.json")]
+    [InlineData("..")]
+    [InlineData("")]
+    [InlineData("/etc/passwd")]
+    public void The_data_directory_refuses_names_that_are_not_plain_file_names(string name)
+    {
+        var dir = new DataDirectory(_dir);
+        Assert.Throws<ArgumentException>(() => dir.FilePath(name));
+    }
+
+    [Fact]
+    public void The_data_directory_honours_the_explicit_path_then_the_environment()
+    {
+        var old = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, _dir);
+            Assert.Equal(Path.GetFullPath(_dir), DataDirectory.Resolve().Path);
+            var other = Path.Combine(_dir, "other");
+            Assert.Equal(Path.GetFullPath(other), DataDirectory.Resolve(other).Path);
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, null);
+            Assert.EndsWith("quillmere", DataDirectory.Resolve().Path, StringComparison.OrdinalIgnoreCase);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, old);
+        }
+    }
+
+    [Fact]
+    public void MoveAside_never_overwrites_an_earlier_copy()
+    {
+        var dir = new DataDirectory(_dir);
+        dir.WriteAllTextAtomic("inventory_1.json", "one");
+        Assert.Equal("inventory_1.json.corrupt", dir.MoveAside("inventory_1.json"));
+        dir.WriteAllTextAtomic("inventory_1.json", "two");
+        Assert.Equal("inventory_1.json.corrupt.1", dir.MoveAside("inventory_1.json"));
+        Assert.Equal("one", dir.ReadAllText("inventory_1.json.corrupt"));
+    }
+
+    [Fact]
+    public void Random_numbers_repeat_for_a_seed_and_respect_their_bounds()
+    {
+        var a = new GameRandom(5);
+        var b = new GameRandom(5);
+        var sawMin = false;
+        var sawMaxMinusOne = false;
+        for (var i = 0; i < 10_000; i++)
+        {
+            var x = a.Range(2, 5);
+            Assert.Equal(x, b.Range(2, 5));
+            Assert.InRange(x, 2, 4);
+            sawMin |= x == 2;
+            sawMaxMinusOne |= x == 4;
+            var f = a.Range(0.5f, 3f);
+            b.Range(0.5f, 3f);
+            Assert.InRange(f, 0.5f, 3f);
+        }
+        Assert.True(sawMin && sawMaxMinusOne);
+        Assert.Equal(7, a.Range(7, 7));
+        Assert.NotEqual(new GameRandom(1).NextUInt(), new GameRandom(2).NextUInt());
+    }
+
+    [Fact]
+    public void Analytics_events_are_json_lines()
+    {
+        var dir = new DataDirectory(_dir);
+        var analytics = new JsonLinesAnalytics(dir);
+        analytics.ProgressionEvent(ProgressionStatus.Start, "1");
+        analytics.DesignEvent("player buy Pen");
+        var lines = File.ReadAllLines(dir.FilePath("analytics.jsonl"));
+        Assert.Equal(2, lines.Length);
+        foreach (var line in lines)
+            System.Text.Json.JsonDocument.Parse(line).Dispose();
+        Assert.Contains("\"player buy Pen\"", lines[1]);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Quillmere.Engine.Scenes;
+
+namespace Quillmere.Engine.Tests.Scenes;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_follows_the_parent_chain()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var child = parent.CreateChild("c");
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(11, 0, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), child.Transform.Forward);
+
+        child.Transform.Position = new Vector3(10, 2, -3);
+        Near(new Vector3(10, 2, -3), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_the_world_pose_only_when_asked(bool keep)
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        var item = new GameObject("i");
+        item.Transform.Position = new Vector3(1, 1, 1);
+
+        item.Transform.SetParent(parent.Transform, keep);
+
+        Near(keep ? new Vector3(1, 1, 1) : new Vector3(6, 1, 1), item.Transform.Position);
+        Assert.Same(item.Transform, parent.Transform.GetChild(0));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(0, 270, 0)]
+    [InlineData(-20, 180, 5)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var go = new GameObject();
+        go.Transform.EulerAngles = new Vector3(x, y, z);
+        var back = Angles.FromEulerDegrees(go.Transform.EulerAngles);
+        var original = Angles.FromEulerDegrees(new Vector3(x, y, z));
+        Assert.True(MathF.Abs(Quaternion.Dot(back, original)) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_descendant()
+    {
+        var a = new GameObject("a");
+        var b = a.CreateChild("b");
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}

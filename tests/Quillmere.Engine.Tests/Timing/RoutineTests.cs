@@ -1,0 +1,126 @@
+using System.Collections;
+using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Timing;
+
+namespace Quillmere.Engine.Tests.Timing;
+
+public sealed class RoutineTests
+{
+    private sealed class Owner : Component
+    {
+        public int steps;
+        public float finishedAt = -1;
+
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+
+        public IEnumerator WaitThenMark(float seconds)
+        {
+            yield return new WaitSeconds(seconds);
+            finishedAt = (float)Scene.Time.Time;
+        }
+    }
+
+    private static (HeadlessHost Host, Owner Owner) Make()
+    {
+        var host = new HeadlessHost(frameStep: 0.1f);
+        Owner owner = null!;
+        host.LoadScene("t", s => owner = s.CreateObject("o").AddComponent<Owner>());
+        return (host, owner);
+    }
+
+    [Fact]
+    public void A_routine_runs_its_first_step_at_once_then_one_step_a_frame()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        owner.StartRoutine(owner.EveryFrame());
+        Assert.Equal(1, owner.steps);
+        host.RunFrames(4);
+        Assert.Equal(5, owner.steps);
+    }
+
+    [Fact]
+    public void Waits_count_scaled_time_and_stand_still_at_time_scale_zero()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        owner.StartRoutine(owner.WaitThenMark(0.5f));
+        host.Platform.Time.TimeScale = 0f;
+        host.RunFrames(20);
+        Assert.Equal(-1, owner.finishedAt);
+        host.Platform.Time.TimeScale = 1f;
+        host.RunFrames(4);
+        Assert.Equal(-1, owner.finishedAt);
+        host.RunFrames(1);
+        Assert.InRange(owner.finishedAt, 0.49f, 0.51f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deactivating_or_destroying_the_owner_stops_its_routines_and_delayed_calls(bool destroy)
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var routine = owner.StartRoutine(owner.EveryFrame())!;
+        var called = false;
+        owner.Invoke(() => called = true, 0.3f);
+        host.Frame();
+
+        if (destroy)
+            host.Scene.Destroy(owner.GameObject);
+        else
+            owner.GameObject.SetActive(false);
+        host.RunFrames(10);
+
+        Assert.False(routine.IsRunning);
+        Assert.False(called);
+        Assert.True(owner.steps <= 3);
+        if (!destroy)
+        {
+            owner.GameObject.SetActive(true);
+            host.RunFrames(5);
+            Assert.False(routine.IsRunning); // not restarted on showing again
+        }
+    }
+
+    [Fact]
+    public void A_delayed_call_fires_once_after_its_game_time()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var calls = 0;
+        owner.Invoke(() => calls++, 0.25f);
+        host.RunFrames(2);
+        Assert.Equal(0, calls);
+        host.RunFrames(1);
+        Assert.Equal(1, calls);
+        host.RunFrames(10);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_failing_routine_is_logged_and_the_frame_goes_on()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        using var log = Quillmere.Engine.Services.LogCapture.Attach();
+        owner.StartRoutine(Boom());
+        host.RunFrames(3);
+        Assert.Single(log.Errors);
+
+        static IEnumerator Boom()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+    }
+}
