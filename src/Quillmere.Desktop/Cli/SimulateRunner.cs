@@ -37,8 +37,8 @@ public static class SimulateRunner
                 sceneName,
                 options.Seed,
                 frames,
-                Math.Round(frames * (double)host.FrameStep, 6),
-                Math.Round(host.Platform.Time.Time, 6),
+                Math.Round(frames * (double)host.FrameStep, 4),
+                Math.Round(host.Platform.Time.Time, 4),
                 Math.Round(watch.Elapsed.TotalSeconds, 6),
                 host.Scene.Objects.Count,
                 Log.ErrorCount - errorsBefore);

@@ -36,12 +36,22 @@ public sealed class DeviceInput
 
     public void Poll()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            _pause.Toggle();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            ScreenshotRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
-            MuteToggled?.Invoke();
+        // The queue of pressed keys also holds a tap that went down and up within one frame.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape:
+                    _pause.Toggle();
+                    break;
+                case KeyboardKey.F12:
+                    ScreenshotRequested = true;
+                    break;
+                case KeyboardKey.M:
+                    MuteToggled?.Invoke();
+                    break;
+            }
+        }
 
         var pointer = PointerPosition();
         if (_pause.IsPaused)

@@ -60,6 +60,7 @@ public static class DemoFloor
             p.color = new Color(1f, 0.85f, 0.25f);
             p.count = 14;
             p.duration = 0.7f;
+            p.particleSize = 0.13f;
         });
 
         var coins = new List<GameObject>();

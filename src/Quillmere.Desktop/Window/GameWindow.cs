@@ -21,6 +21,9 @@ public sealed class GameWindow : IDisposable
     public const string Title = "Quillmere";
     public const string LogFileName = "quillmere.log";
 
+    /// <summary>Frames a counted run draws before it starts measuring what drawing allocates.</summary>
+    public const int WarmUpFrames = 10;
+
     private readonly WindowOptions _options;
     private readonly DataDirectory _data;
     private readonly Platform _platform;
@@ -136,6 +139,8 @@ public sealed class GameWindow : IDisposable
 
         var frames = _options.EffectiveFrames;
         var drawn = 0;
+        var measured = 0;
+        long drawAllocated = 0;
         while (!Raylib.WindowShouldClose())
         {
             var delta = _counted ? FrameClock.FixedDelta : FrameClock.Clamp(Raylib.GetFrameTime());
@@ -149,9 +154,21 @@ public sealed class GameWindow : IDisposable
                 capture = Screenshots.NextPath(_data, DateTime.Now);
             _input.ScreenshotRequested = false;
 
+            // Steady frames are to draw without allocating; a counted run measures it (not the capture frame).
+            var measure = _counted && drawn > WarmUpFrames && capture is null;
+            var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
             var captured = DrawFrame(capture);
+            if (measure)
+            {
+                drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                measured++;
+            }
             if (last)
+            {
+                if (measured > 0)
+                    Log.Info($"Drawing {measured} steady frames allocated {drawAllocated} bytes");
                 return _options.ScreenshotPath is null || captured ? ExitCodes.Ok : ExitCodes.Failure;
+            }
         }
         return ExitCodes.Ok;
     }

@@ -30,6 +30,7 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.False(result.TimedOut, "the window did not close by itself after its frames");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}; standard error:\n{result.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.Contains("Drawing 9 steady frames allocated 0 bytes", result.Stdout + result.Stderr);
         var image = PngImage.Read(shot);
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
