@@ -92,6 +92,11 @@ public sealed class GameWindow : IDisposable
 
     private bool Open()
     {
+        if (!DisplayCheck.CanOpenWindow(out var problem))
+        {
+            Log.Error(problem);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!_counted)
@@ -231,7 +236,7 @@ public sealed class GameWindow : IDisposable
         _loop.Unload();
         if (ReferenceEquals(Platform.Current, _platform))
             Platform.Current = null;
-        if (!Raylib.IsWindowReady())
+        if (_renderer is null || !Raylib.IsWindowReady())
             return;
         (_audio as IDisposable)?.Dispose();
         _platform.Audio = new SilentAudio();

@@ -30,6 +30,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal("simulation", root.GetProperty("scene").GetString());
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]
+    public void Without_a_reachable_display_the_window_reports_it_and_exits_1(string? display)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
+
+        var result = QuillmereProcess.Run(TimeSpan.FromSeconds(60), environment, "--frames", "3", "--data-dir", _folder);
+
+        Assert.False(result.TimedOut);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("[error]", result.Stdout + result.Stderr);
+        Assert.Contains("game window", result.Stdout + result.Stderr);
+    }
+
     [Fact]
     public void A_bad_option_exits_2_with_the_usage_on_standard_error()
     {
