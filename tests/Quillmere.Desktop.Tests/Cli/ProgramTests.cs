@@ -32,7 +32,7 @@ public sealed class ProgramTests : IDisposable
 
     [Theory]
     [InlineData(null)]
-    [InlineData(":97")]
+    [InlineData(":871")]
     public void Without_a_reachable_display_the_window_reports_it_and_exits_1(string? display)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
