@@ -41,6 +41,7 @@ public sealed class GameWindow : IDisposable
     private HudRenderer? _hud;
     private Texture2D _vignette;
     private IAudio _audio = new SilentAudio();
+    private RaylibCaptureFolder? _raylibCaptures;
 
     private GameWindow(WindowOptions options, DataDirectory data)
     {
@@ -108,6 +109,7 @@ public sealed class GameWindow : IDisposable
             Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");
             return false;
         }
+        _raylibCaptures = RaylibCaptureFolder.Redirect();
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Esc pauses; the window closes only from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -245,5 +247,6 @@ public sealed class GameWindow : IDisposable
         _renderer?.Dispose();
         _fonts?.Dispose();
         Raylib.CloseWindow();
+        _raylibCaptures?.Dispose();
     }
 }
