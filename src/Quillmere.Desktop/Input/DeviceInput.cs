@@ -34,6 +34,23 @@ public sealed class DeviceInput
 
     public event Action? MuteToggled;
 
+    /// <summary>A press shorter and stiller than this is a tap on whatever lies under it.</summary>
+    public const float TapSeconds = 0.35f;
+    public const float TapSlopPixels = 12f;
+
+    private Vector2 _pressAt;
+    private double _pressTime;
+    private Vector2? _tap;
+
+    /// <summary>Where a tap landed since the last call, if one did.</summary>
+    public bool TakeTap(out Vector2 at)
+    {
+        at = _tap ?? default;
+        var had = _tap.HasValue;
+        _tap = null;
+        return had;
+    }
+
     public void Poll()
     {
         // The queue of pressed keys also holds a tap that went down and up within one frame.
@@ -76,9 +93,15 @@ public sealed class DeviceInput
         {
             var button = _hud.ButtonAt(pointer);
             if (button is not null)
+            {
                 PressedButton = button;
+            }
             else
+            {
                 Joystick.Press(pointer, FloatingJoystick.ReferenceRadius * _hud.Scale);
+                _pressAt = pointer;
+                _pressTime = Raylib.GetTime();
+            }
         }
         if (Joystick.Active && Raylib.IsMouseButtonDown(MouseButton.Left))
             Joystick.Drag(pointer);
@@ -86,6 +109,8 @@ public sealed class DeviceInput
         {
             var pressed = PressedButton;
             PressedButton = null;
+            if (Joystick.Active && Raylib.GetTime() - _pressTime <= TapSeconds && Vector2.Distance(pointer, _pressAt) <= TapSlopPixels)
+                _tap = pointer;
             Joystick.Release();
             if (pressed is not null && ReferenceEquals(_hud.ButtonAt(pointer), pressed))
                 Click(pressed);

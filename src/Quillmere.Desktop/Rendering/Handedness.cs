@@ -31,6 +31,9 @@ public static class Handedness
         Rlgl.SetCullFace(CullBack);
     }
 
+    /// <summary>A window point in Raylib's unmirrored view (and back: the mirror is its own inverse).</summary>
+    public static Vector2 MirrorX(Vector2 window) => new(Raylib.GetScreenWidth() - window.X, window.Y);
+
     /// <summary>Where a world point shows in the window.</summary>
     public static Vector2 WorldToScreen(Vector3 world, Camera3D camera)
     {

@@ -54,6 +54,17 @@ public sealed class HudLayout
         return null;
     }
 
+    /// <summary>The object of the topmost drawn widget under a window point, or null.</summary>
+    public GameObject? WidgetAt(Vector2 point)
+    {
+        for (var i = Count - 1; i >= 0; i--)
+        {
+            if (_items[i].Rect.Contains(point) && _items[i].Widget.Exists)
+                return _items[i].Widget.GameObject;
+        }
+        return null;
+    }
+
     private void Visit(GameObject go, ScreenRect parent)
     {
         if (!go.Exists || !go.ActiveInHierarchy)

@@ -42,6 +42,7 @@ public sealed class GameWindow : IDisposable
     private Texture2D _vignette;
     private IAudio _audio = new SilentAudio();
     private RaylibCaptureFolder? _raylibCaptures;
+    private Camera3D? _lastCamera;
 
     private GameWindow(WindowOptions options, DataDirectory data)
     {
@@ -190,6 +191,7 @@ public sealed class GameWindow : IDisposable
         _collector.Collect(_loop.ActiveScene);
         _rig.Update(_collector.Camera, _collector.Player, time.UnscaledDeltaTime);
         var camera = new Camera3D(_rig.Position, _rig.Target, Vector3.UnitY, _rig.FieldOfView, CameraProjection.Perspective);
+        _lastCamera = camera;
         _layout.Build(_collector.Canvases, width, height);
 
         var captured = false;
@@ -213,6 +215,21 @@ public sealed class GameWindow : IDisposable
     {
         _focus.Poll();
         _input.Poll();
+        if (_input.TakeTap(out var at))
+            DeliverTap(at);
+    }
+
+    /// <summary>A tap goes to the HUD widget under it, else to the scene object seen there (last frame's view).</summary>
+    private void DeliverTap(Vector2 at)
+    {
+        var target = _layout.WidgetAt(at);
+        if (target is null && _lastCamera is { } camera)
+        {
+            var ray = Raylib.GetScreenToWorldRay(Handedness.MirrorX(at), camera);
+            target = TapPicker.Pick(_collector.Meshes, ray.Position, ray.Direction);
+        }
+        if (target is not null && target.Exists)
+            Scene.SendTapped(target);
     }
 
     private void OnSceneLoaded(Scene scene) => _rig.Reset();

@@ -107,7 +107,10 @@ public sealed class HudLayoutTests : IDisposable
         Assert.Same(under, _layout.ButtonAt(new Vector2(160f, 160f)));
         Assert.Null(_layout.ButtonAt(new Vector2(500f, 500f)));
 
-        over!.GameObject.SetActive(false);
+        Assert.Same(over!.GameObject, _layout.WidgetAt(new Vector2(60f, 60f)));
+        Assert.Null(_layout.WidgetAt(new Vector2(500f, 500f)));
+
+        over.GameObject.SetActive(false);
         Assert.Same(under, _layout.ButtonAt(new Vector2(60f, 60f)));
     }
 

@@ -82,4 +82,19 @@ public sealed class DemoFloorTests : IDisposable
         Assert.True(coin.ActiveSelf);
         Assert.Contains(Sfx.Purchase, _sound.Played);
     }
+
+    [Fact]
+    public void A_tapped_pet_cheers_up_for_a_moment()
+    {
+        var cat = _host.Scene.FindByName("Cat")!;
+        var visual = cat.GetComponent<MeshVisual>()!;
+        var calm = visual.style;
+
+        Engine.Scenes.Scene.SendTapped(cat);
+        Assert.Equal(calm + " happy", visual.style);
+        Assert.Equal(new[] { Sfx.PickUp }, _sound.Played);
+
+        _host.RunSeconds(2f);
+        Assert.Equal(calm, visual.style);
+    }
 }
