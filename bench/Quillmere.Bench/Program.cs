@@ -1,1 +1,20 @@
-namespace Quillmere.Bench; public static class Program { public static void Main(string[] args) { } }
+using BenchmarkDotNet.Running;
+
+namespace Quillmere.Bench;
+
+public static class Program
+{
+    /// <summary>
+    /// "--physics-scaling" prints how much pair work the physics step does per collider count;
+    /// anything else goes to BenchmarkDotNet (for example: -c Release -- --filter *Physics*).
+    /// </summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--physics-scaling")
+        {
+            PhysicsScalingReport.Run();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+}

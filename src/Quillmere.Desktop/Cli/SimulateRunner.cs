@@ -17,7 +17,7 @@ public static class SimulateRunner
     public static int Run(SimulateOptions options, SceneCatalog catalog, TextWriter stdout, TextWriter stderr)
     {
         var sceneName = options.Scene ?? catalog.DefaultSimulationScene;
-        if (!catalog.TryGet(sceneName, out var build))
+        if (!catalog.Contains(sceneName))
         {
             stderr.WriteLine("quillmere: " + catalog.UnknownSceneMessage(sceneName));
             return ExitCodes.BadUsage;
@@ -29,7 +29,9 @@ public static class SimulateRunner
         {
             using var host = new HeadlessHost(options.Seed, options.DataDirectory);
             var watch = Stopwatch.StartNew();
-            host.LoadScene(sceneName, build);
+            catalog.RegisterInto(host.Platform.Scenes.Registry);
+            if (!host.Platform.Scenes.LoadNow(sceneName))
+                return ExitCodes.Failure;
             var frames = host.RunSeconds((float)options.Seconds);
             watch.Stop();
 

@@ -9,17 +9,20 @@ namespace Quillmere.Desktop.Input;
 /// <summary>
 /// Reads keyboard, mouse (or touch) and gamepad once per frame, before the game's frame:
 /// HUD button presses, the floating joystick, WASD / arrows / left stick into the joystick axes,
-/// and the window keys (Esc pause, F12 screenshot, M sound).
+/// pointer presses, drags and releases for the game (a short still press is a tap on the
+/// scene), and the window keys (Esc pause, F12 screenshot, M sound).
 /// </summary>
 public sealed class DeviceInput
 {
     private readonly InputState _input;
+    private readonly PointerInput _pointer;
     private readonly HudLayout _hud;
     private readonly PauseController _pause;
 
     public DeviceInput(InputState input, HudLayout hud, PauseController pause)
     {
         _input = input;
+        _pointer = input.Pointer;
         _hud = hud;
         _pause = pause;
     }
@@ -34,22 +37,6 @@ public sealed class DeviceInput
 
     public event Action? MuteToggled;
 
-    /// <summary>A press shorter and stiller than this is a tap on whatever lies under it.</summary>
-    public const float TapSeconds = 0.35f;
-    public const float TapSlopPixels = 12f;
-
-    private Vector2 _pressAt;
-    private double _pressTime;
-    private Vector2? _tap;
-
-    /// <summary>Where a tap landed since the last call, if one did.</summary>
-    public bool TakeTap(out Vector2 at)
-    {
-        at = _tap ?? default;
-        var had = _tap.HasValue;
-        _tap = null;
-        return had;
-    }
 
     public void Poll()
     {
@@ -75,6 +62,7 @@ public sealed class DeviceInput
         {
             Joystick.Release();
             PressedButton = null;
+            _pointer.Cancel();
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
                 _pause.Resume();
             _input.SetJoystick(0f, 0f);
@@ -98,19 +86,28 @@ public sealed class DeviceInput
             }
             else
             {
+                // Away from the buttons a press is the stick and a pointer press for the game (drags, taps).
                 Joystick.Press(pointer, FloatingJoystick.ReferenceRadius * _hud.Scale);
-                _pressAt = pointer;
-                _pressTime = Raylib.GetTime();
+                _pointer.Down(pointer);
             }
         }
         if (Joystick.Active && Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
             Joystick.Drag(pointer);
+            _pointer.MoveTo(pointer);
+        }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && (Joystick.Active || PressedButton is not null)))
         {
             var pressed = PressedButton;
             PressedButton = null;
-            if (Joystick.Active && Raylib.GetTime() - _pressTime <= TapSeconds && Vector2.Distance(pointer, _pressAt) <= TapSlopPixels)
-                _tap = pointer;
+            if (_pointer.IsPressed)
+            {
+                // A release over a HUD widget is no tap on the scene behind it.
+                if (_hud.WidgetAt(pointer) is null)
+                    _pointer.Up(pointer);
+                else
+                    _pointer.Cancel();
+            }
             Joystick.Release();
             if (pressed is not null && ReferenceEquals(_hud.ButtonAt(pointer), pressed))
                 Click(pressed);

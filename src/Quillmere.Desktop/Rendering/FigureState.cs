@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Engine.Animation;
 
 namespace Quillmere.Desktop.Rendering;
 
@@ -6,7 +7,15 @@ namespace Quillmere.Desktop.Rendering;
 public sealed class FigureState
 {
     public string? StyleText;
+
+    /// <summary>The style text as read, before the animator's moods are added.</summary>
+    public FigureStyle WrittenStyle;
+
+    /// <summary>What is drawn: the written style with the moods the animator shows right now.</summary>
     public FigureStyle Style;
+
+    /// <summary>The animator posing this figure (on its object or a parent), looked up once.</summary>
+    public Animator? Animator;
     public Vector3 LastPosition;
     public bool HasLastPosition;
 

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
 
 namespace Quillmere.Desktop.Rendering;
@@ -10,6 +11,17 @@ public sealed class FigureStates
 {
     /// <summary>How many frames an unseen entry is kept before it is dropped.</summary>
     public const int ForgetAfterFrames = 300;
+
+    // The animator parameters the game's animation drivers set, as the moods they show.
+    private static readonly (int Hash, FigureMood Mood)[] AnimatorMoods =
+    {
+        (Animator.StringToHash("Move"), FigureMood.Walking),
+        (Animator.StringToHash("Walking"), FigureMood.Walking),
+        (Animator.StringToHash("CarryStack"), FigureMood.Carrying),
+        (Animator.StringToHash("Upset"), FigureMood.Upset),
+        (Animator.StringToHash("Hungry"), FigureMood.Hungry),
+        (Animator.StringToHash("Eating"), FigureMood.Eating),
+    };
 
     private readonly Dictionary<MeshVisual, FigureState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshVisual> _forget = new();
@@ -33,20 +45,40 @@ public sealed class FigureStates
         _forget.Clear();
     }
 
+    private FigureMood MoodsFromAnimator(MeshVisual visual, FigureState state)
+    {
+        var animator = state.Animator;
+        if (animator is null || !animator.IsActiveAndEnabled)
+            return FigureMood.None;
+        var moods = FigureMood.None;
+        foreach (var (hash, mood) in AnimatorMoods)
+        {
+            if (animator.GetBool(hash))
+                moods |= mood;
+        }
+        return moods;
+    }
+
     /// <summary>The state of a visual, brought up to date with its style and movement this frame.</summary>
     public FigureState Update(MeshVisual visual, float deltaTime)
     {
         if (!_states.TryGetValue(visual, out var state))
         {
-            state = new FigureState { Variety = (visual.GameObject.InstanceId * 0.618034f) % 1f };
+            // Figures get their animator with their object, so one look when first drawn is enough.
+            state = new FigureState
+            {
+                Variety = (visual.GameObject.InstanceId * 0.618034f) % 1f,
+                Animator = visual.GetComponentInParent<Animator>(),
+            };
             _states.Add(visual, state);
         }
         state.LastSeenFrame = _frame;
         if (!ReferenceEquals(state.StyleText, visual.style))
         {
             state.StyleText = visual.style;
-            state.Style = FigureStyle.Parse(visual.style);
+            state.WrittenStyle = FigureStyle.Parse(visual.style);
         }
+        state.Style = new FigureStyle(state.WrittenStyle.Kind, state.WrittenStyle.Moods | MoodsFromAnimator(visual, state));
 
         var position = visual.Transform.Position;
         if (state.HasLastPosition && deltaTime > 0f)

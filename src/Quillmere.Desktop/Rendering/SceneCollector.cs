@@ -28,7 +28,10 @@ public sealed class SceneCollector
     /// <summary>The first active object tagged "Player", which the default camera follows.</summary>
     public Transform? Player { get; private set; }
 
-    /// <summary>The first active object tagged "MainCamera": when the game moves one, the view is its.</summary>
+    /// <summary>
+    /// The scene's camera: the first active object tagged "MainCamera", else the object of the
+    /// game's camera follower. When the scene has one, the view is its.
+    /// </summary>
     public Transform? Camera { get; private set; }
 
     public void Collect(Scene? scene)
@@ -50,6 +53,11 @@ public sealed class SceneCollector
             if (go.Transform.Parent is null)
                 Visit(go, underCanvas: false);
         }
+
+        // The game's camera follower moves the camera object of a level scene.
+        if (Camera is null && CamFollower.Instance is { } follower && follower.Exists
+            && ReferenceEquals(follower.GameObject.Scene, scene) && follower.GameObject.ActiveInHierarchy)
+            Camera = follower.Transform;
     }
 
     private void Visit(GameObject go, bool underCanvas)

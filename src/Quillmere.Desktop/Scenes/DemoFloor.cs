@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 
@@ -102,9 +103,11 @@ public static class DemoFloor
         Fence(scene, "Pen", at, new Vector2(3.2f, 2.8f));
         var cat = Shape(scene, "Cat", MeshShape.Sphere, at + new Vector3(-0.5f, 0.3f, 0.2f), new Vector3(0.55f, 0.65f, 1.0f), new Color(0.96f, 0.62f, 0.26f), "cat eating");
         cat.AddComponent<DemoPetting>();
+        cat.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 0.45f; });
         cat.Transform.Rotation = Angles.LookRotation(new Vector3(0.4f, 0f, -1f));
         var dog = Shape(scene, "Dog", MeshShape.Sphere, at + new Vector3(0.8f, 0.35f, -0.3f), new Vector3(0.55f, 0.7f, 1.0f), new Color(0.68f, 0.47f, 0.30f), "dog");
         dog.AddComponent<DemoPetting>();
+        dog.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 0.45f; });
         dog.Transform.Rotation = Angles.LookRotation(new Vector3(-0.8f, 0f, -1f));
         Shape(scene, "Trough", MeshShape.Box, at + new Vector3(-0.5f, 0.12f, -0.6f), new Vector3(0.9f, 0.2f, 0.4f), WoodColor, "", shadow: false);
         Shape(scene, "FeedBag", MeshShape.Box, at + new Vector3(2.2f, 0.35f, -1.6f), new Vector3(0.5f, 0.7f, 0.35f), FeedColor, "feed");
@@ -125,9 +128,11 @@ public static class DemoFloor
         Fence(scene, "Cage", at, new Vector2(3.2f, 2.6f));
         var turtle = Shape(scene, "Turtle", MeshShape.Sphere, at + new Vector3(-0.6f, 0.2f, 0.3f), new Vector3(0.6f, 0.4f, 0.8f), new Color(0.40f, 0.62f, 0.36f), "turtle");
         turtle.AddComponent<DemoPetting>();
+        turtle.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 0.45f; });
         turtle.Transform.Rotation = Angles.LookRotation(new Vector3(1f, 0f, -0.5f));
         var iguana = Shape(scene, "Iguana", MeshShape.Sphere, at + new Vector3(0.7f, 0.15f, -0.4f), new Vector3(0.4f, 0.3f, 1.1f), new Color(0.48f, 0.78f, 0.32f), "iguana");
         iguana.AddComponent<DemoPetting>();
+        iguana.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 0.45f; });
         iguana.Transform.Rotation = Angles.LookRotation(new Vector3(-0.5f, 0f, -1f));
     }
 

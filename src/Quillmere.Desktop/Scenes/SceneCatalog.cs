@@ -1,4 +1,5 @@
 using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
 
 namespace Quillmere.Desktop.Scenes;
 
@@ -44,6 +45,19 @@ public sealed class SceneCatalog
         }
         build = static _ => { };
         return false;
+    }
+
+    /// <summary>
+    /// Registers every scene with a platform's scene loader, so the game can load any of them
+    /// by name (the level flow does); names already registered there are left as they are.
+    /// </summary>
+    public void RegisterInto(SceneRegistry registry)
+    {
+        foreach (var name in _names)
+        {
+            if (!registry.Contains(name))
+                registry.Register(name, _builders[name]);
+        }
     }
 
     public string UnknownSceneMessage(string? name) =>

@@ -57,6 +57,7 @@ public sealed class GameWindow : IDisposable
         _loop.BeforeFrame += OnBeforeFrame;
         _loop.SceneLoaded += OnSceneLoaded;
         _input.MuteToggled += OnMuteToggled;
+        _platform.Camera.SetRayFunction(RayFromScreen);
         // A counted run (a screenshot for a test) must not pause itself when the desktop moves focus.
         if (!_counted)
             _focus.FocusChanged += OnFocusChanged;
@@ -68,7 +69,7 @@ public sealed class GameWindow : IDisposable
     public static int Run(WindowOptions options, DataDirectory data, SceneCatalog catalog)
     {
         var sceneName = options.Scene ?? catalog.DefaultScene;
-        if (!catalog.TryGet(sceneName, out var build))
+        if (!catalog.Contains(sceneName))
         {
             Console.Error.WriteLine("quillmere: " + catalog.UnknownSceneMessage(sceneName));
             return ExitCodes.BadUsage;
@@ -79,7 +80,8 @@ public sealed class GameWindow : IDisposable
         try
         {
             using var window = new GameWindow(options, data);
-            return window.Open() ? window.RunScene(sceneName, build) : ExitCodes.Failure;
+            catalog.RegisterInto(window._platform.Scenes.Registry);
+            return window.Open() ? window.RunScene(sceneName) : ExitCodes.Failure;
         }
         catch (Exception ex)
         {
@@ -140,9 +142,10 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
-    private int RunScene(string sceneName, Action<Scene> build)
+    private int RunScene(string sceneName)
     {
-        _loop.LoadScene(sceneName, build);
+        if (!_platform.Scenes.LoadNow(sceneName))
+            return ExitCodes.Failure;
         Log.Info($"Playing '{sceneName}' in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; data in {_data.Path}");
 
         var frames = _options.EffectiveFrames;
@@ -215,30 +218,29 @@ public sealed class GameWindow : IDisposable
     {
         _focus.Poll();
         _input.Poll();
-        if (_input.TakeTap(out var at))
-            DeliverTap(at);
     }
 
-    /// <summary>A tap goes to the HUD widget under it, else to the scene object seen there (last frame's view).</summary>
-    private void DeliverTap(Vector2 at)
+    /// <summary>The ray through a window point in the view last drawn: taps on the scene are cast along it.</summary>
+    private (Vector3 Origin, Vector3 Direction) RayFromScreen(Vector2 at)
     {
-        var target = _layout.WidgetAt(at);
-        if (target is null && _lastCamera is { } camera)
-        {
-            var ray = Raylib.GetScreenToWorldRay(Handedness.MirrorX(at), camera);
-            target = TapPicker.Pick(_collector.Meshes, ray.Position, ray.Direction);
-        }
-        if (target is not null && target.Exists)
-            Scene.SendTapped(target);
+        if (_lastCamera is not { } camera)
+            return (Vector3.Zero, Vector3.Zero);
+        var ray = Raylib.GetScreenToWorldRay(Handedness.MirrorX(at), camera);
+        return (ray.Position, ray.Direction);
     }
 
     private void OnSceneLoaded(Scene scene) => _rig.Reset();
 
+    /// <summary>
+    /// Losing focus pauses behind the overlay, then the social client hears the game is hidden
+    /// (the game freezes itself there too); in that order, so when focus comes back and the
+    /// client restores the game's scale, the pause still holds until the player ends it.
+    /// </summary>
     private void OnFocusChanged(bool focused)
     {
-        // Until the game's social SDK offers its visibility callback, losing focus pauses here;
-        // that callback is the place to forward this to once it exists.
         _pause.OnFocusChanged(focused);
+        if (_platform.Social is LocalSocialSdk social)
+            social.SetVisible(focused);
     }
 
     private void OnMuteToggled()

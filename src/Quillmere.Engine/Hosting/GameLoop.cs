@@ -19,10 +19,14 @@ public sealed class GameLoop
     public GameLoop(Platform platform)
     {
         Platform = platform;
+        platform.Scenes.Attach(this);
     }
 
     public Platform Platform { get; }
     public Scene? ActiveScene { get; private set; }
+
+    /// <summary>The builder that placed the active scene's objects, so the scene can be built again.</summary>
+    public Action<Scene>? ActiveBuilder { get; private set; }
 
     /// <summary>Called at the start of every frame, before physics: the window polls its devices here.</summary>
     public event Action? BeforeFrame;
@@ -36,6 +40,7 @@ public sealed class GameLoop
         ActiveScene?.Unload();
         var scene = new Scene(name, Platform);
         ActiveScene = scene;
+        ActiveBuilder = build;
         _physicsAccumulator = 0f;
         scene.BeginLoad();
         try
@@ -99,5 +104,6 @@ public sealed class GameLoop
     {
         ActiveScene?.Unload();
         ActiveScene = null;
+        ActiveBuilder = null;
     }
 }

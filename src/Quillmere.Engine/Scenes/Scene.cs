@@ -387,6 +387,8 @@ public sealed class Scene
     /// <summary>Tears the whole scene down: every object is destroyed and the subsystems are told.</summary>
     internal void Unload()
     {
+        // The whole scene goes at once: nobody is left to care which volumes were left.
+        Physics.Clear();
         foreach (var go in _objects.ToArray())
         {
             if (go.Exists && go.Transform.Parent is null)

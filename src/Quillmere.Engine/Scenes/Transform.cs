@@ -26,6 +26,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor's; lets readers cache world values.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped whenever any transform changes parent; caches of "nearest ancestor with X" look again then.</summary>
+    internal static int HierarchyEpoch { get; private set; }
+
     public Transform GetChild(int index) => _children[index];
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
@@ -142,6 +145,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        HierarchyEpoch++;
 
         if (keepWorldPosition)
         {

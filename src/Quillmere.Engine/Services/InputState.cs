@@ -15,6 +15,9 @@ public sealed class InputState
         [Vertical] = 0f,
     };
 
+    /// <summary>Presses, drags and taps of the mouse or touch screen.</summary>
+    public PointerInput Pointer { get; } = new();
+
     /// <summary>The value of a named axis; 0 for an axis nobody feeds.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 

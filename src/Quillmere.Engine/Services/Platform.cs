@@ -4,8 +4,8 @@ namespace Quillmere.Engine.Services;
 
 /// <summary>
 /// The services a running game gets from its host: clock, data folder, preferences, random
-/// numbers, analytics, input and haptics. One per host; <see cref="Current"/> is the running
-/// host's, for plain objects that have no scene at hand.
+/// numbers, analytics, input, haptics, the social client and scene loading. One per host;
+/// <see cref="Current"/> is the running host's, for plain objects that have no scene at hand.
 /// </summary>
 public sealed class Platform
 {
@@ -15,6 +15,7 @@ public sealed class Platform
         Preferences = preferences;
         Random = random;
         Analytics = analytics;
+        Taps = new TapDispatcher(this);
     }
 
     public static Platform? Current { get; set; }
@@ -27,6 +28,16 @@ public sealed class Platform
     public InputState Input { get; } = new();
     public IHaptics Haptics { get; set; } = new NoHaptics();
     public IAudio Audio { get; set; } = new SilentAudio();
+    public ISocialSdk Social { get; set; } = new LocalSocialSdk();
+    public SceneLoader Scenes { get; } = new();
+
+    /// <summary>The window's view of the scene, for turning taps into rays.</summary>
+    public ScreenCamera Camera { get; } = new();
+
+    /// <summary>What a tap's ray is cast against: the scene's colliders unless a host or test says otherwise.</summary>
+    public ISceneRaycaster? Raycaster { get; set; } = new PhysicsRaycaster();
+
+    public TapDispatcher Taps { get; }
 
     /// <summary>A platform over a data folder with file-backed preferences and a JSON-lines analytics log.</summary>
     public static Platform Create(DataDirectory dataDirectory, int seed)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Quillmere.Building;
+using Quillmere.Character;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
@@ -63,6 +65,8 @@ public sealed class Root : Component
 
     private void SetupStorages(CommonConfigData common)
     {
+        foreach (var storage in Scene.FindAll<ResourceStorage>())
+            storage.Init(_timers, common);
     }
 
     private void SetupCashRegisters(CommonConfigData common)
@@ -76,6 +80,12 @@ public sealed class Root : Component
     /// <summary>The money label is subscribed before the player's Init, which announces the stored amount.</summary>
     private void SetupPlayer(CharacterConfigData character)
     {
+        // A shop scene always has its player; stand-in scenes (the simulation) have none.
+        var player = Scene.FindFirst<PlayerPresenter>();
+        if (player is null)
+            return;
+        player.MoneyAmountUpdated += OnMoneyAmountUpdated;
+        player.Init(character);
     }
 
     /// <summary>Customers placed by hand get the base character set-up only: a carry stack, no shopping tasks.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Desktop.Rendering;
+using Quillmere.Engine.Animation;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Presentation;
 
@@ -78,5 +79,35 @@ public sealed class FigureStatesTests : IDisposable
             _states.BeginFrame();
 
         Assert.Equal(0, _states.Count);
+    }
+
+    [Fact]
+    public void The_animator_adds_its_moods_to_the_written_style()
+    {
+        MeshVisual body = null!;
+        Animator animator = null!;
+        _host.LoadScene("animated", s =>
+        {
+            var person = s.CreateObject("Person");
+            animator = person.AddComponent<Animator>();
+            body = person.CreateChild("Body").AddComponent<MeshVisual>(m => m.style = "customer hungry");
+        });
+        var states = new FigureStates();
+
+        animator.SetBool("Move", true);
+        animator.SetBool("CarryStack", true);
+        var state = states.Update(body, 0.1f);
+        Assert.Equal(FigureKind.Character, state.Style.Kind);
+        Assert.Equal(FigureMood.Walking | FigureMood.Carrying | FigureMood.Hungry, state.Style.Moods);
+
+        animator.SetBool("Move", false);
+        animator.SetBool("CarryStack", false);
+        animator.SetBool("Upset", true);
+        state = states.Update(body, 0.1f);
+        Assert.Equal(FigureMood.Upset | FigureMood.Hungry, state.Style.Moods);
+
+        animator.Enabled = false;
+        state = states.Update(body, 0.1f);
+        Assert.Equal(FigureMood.Hungry, state.Style.Moods);
     }
 }

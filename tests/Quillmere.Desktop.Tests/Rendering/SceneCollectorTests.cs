@@ -75,4 +75,20 @@ public sealed class SceneCollectorTests : IDisposable
         Assert.Empty(collector.Meshes);
         Assert.Null(collector.Player);
     }
+
+    [Fact]
+    public void Without_a_tagged_camera_the_game_camera_follower_gives_the_view()
+    {
+        _host.LoadScene("collect", s =>
+        {
+            var cam = s.CreateObject("Follower Camera");
+            cam.Transform.Position = new Vector3(0f, 10f, -10f);
+            cam.AddComponent<CamFollower>();
+        });
+        var collector = new SceneCollector();
+
+        collector.Collect(_host.Scene);
+
+        Assert.Equal("Follower Camera", collector.Camera?.GameObject.Name);
+    }
 }

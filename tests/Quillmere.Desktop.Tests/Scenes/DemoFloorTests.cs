@@ -97,4 +97,32 @@ public sealed class DemoFloorTests : IDisposable
         _host.RunSeconds(2f);
         Assert.Equal(calm, visual.style);
     }
+
+    [Fact]
+    public void A_pointer_tap_on_a_pet_reaches_it_through_the_scene_colliders()
+    {
+        var dog = _host.Scene.FindByName("Dog")!;
+        var visual = dog.GetComponent<MeshVisual>()!;
+        var calm = visual.style;
+        var above = dog.Transform.Position + new Vector3(0f, 10f, 0f);
+        _host.Platform.Camera.SetRayFunction(screen => (above + new Vector3(screen.X, 0f, screen.Y) * 0.001f, -Vector3.UnitY));
+        _host.Frame();
+
+        _host.Platform.Input.Pointer.Down(new Vector2(3f, 4f));
+        _host.Platform.Input.Pointer.Up(new Vector2(5f, 4f));
+
+        Assert.Same(dog, _host.Platform.Taps.LastTapped);
+        Assert.Equal(calm + " happy", visual.style);
+    }
+
+    [Fact]
+    public void The_demo_scenes_are_loadable_by_name_through_the_platform()
+    {
+        SceneCatalog.CreateDefault().RegisterInto(_host.Platform.Scenes.Registry);
+
+        Assert.True(_host.Platform.Scenes.Load("simulation"));
+        _host.Frame();
+
+        Assert.Equal("simulation", _host.Platform.Scenes.ActiveSceneName);
+    }
 }

@@ -28,4 +28,24 @@ public sealed class SceneCatalogTests
         Assert.True(catalog.Contains(catalog.DefaultScene));
         Assert.True(catalog.Contains(catalog.DefaultSimulationScene));
     }
+
+    [Fact]
+    public void Registering_with_the_platform_adds_every_scene_once_and_keeps_what_is_there()
+    {
+        var catalog = new SceneCatalog();
+        var ours = 0;
+        var theirs = 0;
+        catalog.Add("shop", _ => ours++);
+        catalog.Add("demo", _ => { });
+        var registry = new Quillmere.Engine.Services.SceneRegistry();
+        registry.Register("shop", _ => theirs++);
+
+        catalog.RegisterInto(registry);
+        catalog.RegisterInto(registry);
+
+        Assert.Equal(new[] { "shop", "demo" }, registry.Names);
+        Assert.True(registry.TryGetBuilder("shop", out var build));
+        build(null!);
+        Assert.Equal((0, 1), (ours, theirs));
+    }
 }

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+
+namespace Quillmere;
+
+/// <summary>
+/// A price tag: the money packs still to be paid, a money icon and a price label. Each pack the
+/// owner's money collector takes lowers the price by one; at zero the tag is bought, which is
+/// remembered, hides the tag and tells the waiting places through <see cref="Unlocked"/>. The
+/// remaining price and the buying survive restarts in the preference store, under the
+/// identifier followed by "Price" and "Buy".
+/// </summary>
+public sealed class Purchase : Component
+{
+    /// <summary>Names the saved keys; fix it in the shop's content so the keys are found again next run.</summary>
+    public int instanceID;
+
+    /// <summary>Money packs still to pay; the scene's value is replaced by the saved one at creation.</summary>
+    public int price;
+
+    /// <summary>Bought from the start.</summary>
+    public bool bought;
+
+    public ParticleEffect? vfx;
+    public UiImage? moneyImage;
+    public TextLabel? textPrice;
+
+    [NonCopied] private string _buyKey = "";
+    [NonCopied] private string _priceKey = "";
+
+    public event Action? Unlocked;
+
+    /// <summary>Bought in the scene or in a saved run. Setting true remembers it; a purchase is never un-bought.</summary>
+    public bool IsBought
+    {
+        get => bought || Preferences.GetInt(_buyKey) == 1;
+        set
+        {
+            if (value)
+                Preferences.SetInt(_buyKey, 1);
+        }
+    }
+
+    /// <summary>The price as stored; 0 when nothing is stored.</summary>
+    public int StoredPrice => Price;
+
+    private int Price
+    {
+        get => Preferences.GetInt(_priceKey);
+        set => Preferences.SetInt(_priceKey, value);
+    }
+
+    private IPreferences Preferences => Scene.Platform.Preferences;
+
+    protected override void OnCreated()
+    {
+        if (instanceID == 0)
+        {
+            Log.Info("Take instance ID");
+            instanceID = GameObject.InstanceId;
+        }
+        var id = instanceID.ToString(CultureInfo.InvariantCulture);
+        _buyKey = id + "Buy";
+        _priceKey = id + "Price";
+
+        Log.Info("IsBought: " + (IsBought ? "True" : "False"));
+        if (bought)
+            IsBought = true;
+        if (IsBought)
+        {
+            price = 0;
+            Unlock();
+            return;
+        }
+
+        var stored = Price;
+        if (stored != 0)
+            price = stored;
+        else
+            Price = price;
+
+        // A tag that costs nothing opens at once, without counting as bought.
+        if (price == 0)
+            Unlock();
+        ShowPrice();
+    }
+
+    /// <summary>One money pack delivered. Packs beyond the price keep lowering it, below zero; the tag is bought once.</summary>
+    public void ReducePriceByOne()
+    {
+        price--;
+        Price = price;
+        ShowPrice();
+        if (price <= 0 && !IsBought)
+            OnBought();
+    }
+
+    private void OnBought()
+    {
+        var message = "player buy " + Name;
+        Log.Info(message);
+        Scene.Platform.Analytics.DesignEvent(message);
+        IsBought = true;
+        vfx?.Play();
+        Unlock();
+    }
+
+    private void Unlock()
+    {
+        Log.Info("Unlock");
+        moneyImage?.GameObject.SetActive(false);
+        textPrice?.GameObject.SetActive(false);
+        Unlocked?.Invoke();
+    }
+
+    private void ShowPrice()
+    {
+        if (textPrice is not null)
+            textPrice.Text = price > 0 ? price.ToString(CultureInfo.InvariantCulture) : "";
+    }
+}

@@ -1,0 +1,20 @@
+using Quillmere.Engine.Scenes;
+
+/// <summary>The leaderboard panel: rows and a refresh period, with no standings behind them yet.</summary>
+public sealed class LeaderBoard : Component
+{
+    internal float _timeUpdate;
+    internal float _timerUpdate;
+    public List<StatisticsUi> ListUiZone = new();
+    internal List<StatisticsChar> _listUiLead = new();
+
+    protected override void OnFrame()
+    {
+        var t = _timerUpdate + Time.DeltaTime;
+        _timerUpdate = t < _timeUpdate ? t : 0f;
+    }
+
+    public void UpdateLeaderBoard()
+    {
+    }
+}

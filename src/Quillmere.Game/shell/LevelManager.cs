@@ -1,0 +1,107 @@
+using System.Globalization;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+
+/// <summary>
+/// The level's life: start, win, loss and the delayed "late" win and loss that bring up the end
+/// screens. A level opens frozen (time scale 0) behind the menu until <see cref="LevelStart"/>.
+/// The late events are delayed calls in game time, so they wait while the game is frozen.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public event Action? OnLevelStart;
+    public event Action? OnLevelWin;
+    public event Action? OnLateWin;
+    public event Action? OnLevelLost;
+    public event Action? OnLateLost;
+
+    public LevelLoader? LevelLoader;
+    internal float _timeWaitLose;
+    internal float _timeWaitWin;
+
+    [NonCopied] private Action? _lateWin;
+    [NonCopied] private Action? _lateLost;
+
+    /// <summary>The first level manager of the running scene.</summary>
+    public static LevelManager? Instance { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (!Instance.IsAlive())
+            Instance = this;
+        _lateWin = RaiseLateWin;
+        _lateLost = RaiseLateLost;
+        Time.TimeScale = 0f;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    public void LevelStart()
+    {
+        Time.TimeScale = 1f;
+        Scene.Platform.Haptics.Pulse(HapticPulse.Success);
+        OnLevelStart?.Invoke();
+        SendProgression(ProgressionStatus.Start);
+    }
+
+    public void LevelWin()
+    {
+        Scene.Platform.Haptics.Pulse(HapticPulse.Success);
+        OnLevelWin?.Invoke();
+        SendProgression(ProgressionStatus.Complete);
+        Invoke(_lateWin!, _timeWaitWin);
+    }
+
+    public void LevelLost()
+    {
+        Scene.Platform.Haptics.Pulse(HapticPulse.Failure);
+        OnLevelLost?.Invoke();
+        SendProgression(ProgressionStatus.Fail);
+        Invoke(_lateLost!, _timeWaitLose);
+    }
+
+    public void LoadNextLevel()
+    {
+        if (HasLoader("move to the next level"))
+            LevelLoader!.LoadNextLevel();
+    }
+
+    public void RestartScene()
+    {
+        if (HasLoader("restart the scene"))
+            LevelLoader!.RestartScene();
+    }
+
+    /// <summary>Forgets all saved progress: money, unlocks, prices, level numbers, hint flags. Stored stock files stay.</summary>
+    public void ClearProgress() => Scene.Platform.Preferences.DeleteAll();
+
+    private void RaiseLateWin()
+    {
+        OnLateWin?.Invoke();
+        Time.TimeScale = 0f;
+    }
+
+    private void RaiseLateLost()
+    {
+        OnLateLost?.Invoke();
+        Time.TimeScale = 0f;
+    }
+
+    private void SendProgression(ProgressionStatus status)
+    {
+        var level = Scene.Platform.Preferences.GetInt(LevelLoader.NumLevelKey);
+        Scene.Platform.Analytics.ProgressionEvent(status, level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private bool HasLoader(string what)
+    {
+        if (LevelLoader is not null)
+            return true;
+        Log.Error($"LevelManager on '{Name}' has no LevelLoader and cannot {what}.");
+        return false;
+    }
+}
