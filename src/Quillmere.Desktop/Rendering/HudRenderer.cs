@@ -35,6 +35,9 @@ public sealed class HudRenderer
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            var turned = item.Rotation != 0f && float.IsFinite(item.Rotation);
+            if (turned)
+                BeginTurn(item);
             switch (item.Kind)
             {
                 case HudItemKind.Image:
@@ -47,7 +50,29 @@ public sealed class HudRenderer
                     DrawText((TextLabel)item.Widget, item.Rect, scale, IsPressed(item, pressed) ? 2f * scale : 0f);
                     break;
             }
+            if (turned)
+                EndTurn();
         }
+    }
+
+    /// <summary>
+    /// Turns everything drawn next about the widget's pivot. The HUD's angles go
+    /// counter-clockwise; on a y-down screen that is a negative turn about z.
+    /// </summary>
+    private static void BeginTurn(in HudItem item)
+    {
+        var pivot = item.Rect.Position + item.Pivot * item.Rect.Size;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+    }
+
+    private static void EndTurn()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     /// <summary>A widget on the same object as the held button sinks with it.</summary>
@@ -72,12 +97,6 @@ public sealed class HudRenderer
         if (image.sprite is not null)
         {
             _icons.Draw(image.sprite, rect.Center, MathF.Min(rect.Width, rect.Height) / 2f, color, badge: false);
-            return;
-        }
-        if (item.Rotation != 0f)
-        {
-            var origin = item.Pivot * rect.Size;
-            Raylib.DrawRectanglePro(new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height), origin, -item.Rotation, color.ToRaylib());
             return;
         }
         var roundness = Roundness(rect);
