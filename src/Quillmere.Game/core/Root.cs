@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillmere.Building;
 using Quillmere.Character;
+using Quillmere.Character.AI;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
@@ -75,6 +76,8 @@ public sealed class Root : Component
 
     private void SetupPetFactories(PetFactoryConfigData breeding)
     {
+        foreach (var factory in Scene.FindAll<PetFactory>())
+            factory.Init(_timers, breeding);
     }
 
     /// <summary>The money label is subscribed before the player's Init, which announces the stored amount.</summary>
@@ -91,6 +94,8 @@ public sealed class Root : Component
     /// <summary>Customers placed by hand get the base character set-up only: a carry stack, no shopping tasks.</summary>
     private void SetupPlacedCustomers(CharacterConfigData character)
     {
+        foreach (CharacterPresenter customer in Scene.FindAll<CharacterAIPresenter>())
+            customer.Init(character);
     }
 
     private void OnMoneyAmountUpdated(int amount)

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Quillmere.Engine.Navigation;
+
+/// <summary>
+/// Pushes overlapping agents apart once per frame so a crowd keeps a little room between its
+/// members. Agents holding their place (arrived at their destination, or idle) are not moved;
+/// the others give way. A push is taken only where it stays on open cells and keeps the agent's
+/// next corner in sight, so nobody is shoved off the grid or through an obstacle. Neighbours are
+/// found through a bucket grid rebuilt each frame in reused arrays.
+/// </summary>
+internal sealed class AgentSeparation
+{
+    private Vector2[] _position = Array.Empty<Vector2>();
+    private Vector2[] _push = Array.Empty<Vector2>();
+    private float[] _radius = Array.Empty<float>();
+    private bool[] _holds = Array.Empty<bool>();
+    private int[] _bucketOf = Array.Empty<int>();
+    private int[] _order = Array.Empty<int>();
+    private int[] _bucketStart = Array.Empty<int>();
+
+    public void Run(List<NavMeshAgent> agents, NavMeshSurface surface, float deltaTime)
+    {
+        var n = agents.Count;
+        if (n < 2 || !(deltaTime > 0f))
+            return;
+        EnsureAgents(n);
+
+        var maxRadius = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            _position[i] = a.FloorPosition;
+            _radius[i] = a.SeparationRadius;
+            _holds[i] = a.HoldsPosition;
+            _push[i] = Vector2.Zero;
+            if (_radius[i] > maxRadius)
+                maxRadius = _radius[i];
+        }
+        if (maxRadius <= 0f)
+            return;
+
+        // Buckets at least one contact distance wide: every touching pair lies in adjacent buckets.
+        var grid = surface.Grid;
+        var bucketSize = MathF.Max(2f * maxRadius, grid.CellSize);
+        var originX = grid.OriginX;
+        var originZ = grid.OriginZ;
+        var columns = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / bucketSize));
+        var rows = Math.Max(1, (int)MathF.Ceiling(grid.Depth * grid.CellSize / bucketSize));
+        var buckets = columns * rows;
+        if (_bucketStart.Length < buckets + 1)
+            _bucketStart = new int[buckets + 1];
+        Array.Clear(_bucketStart, 0, buckets + 1);
+        for (var i = 0; i < n; i++)
+        {
+            var bx = Math.Clamp((int)MathF.Floor((_position[i].X - originX) / bucketSize), 0, columns - 1);
+            var bz = Math.Clamp((int)MathF.Floor((_position[i].Y - originZ) / bucketSize), 0, rows - 1);
+            var b = bz * columns + bx;
+            _bucketOf[i] = b;
+            _bucketStart[b + 1]++;
+        }
+        for (var b = 0; b < buckets; b++)
+            _bucketStart[b + 1] += _bucketStart[b];
+        // Counting sort of agents by bucket; the starts run ahead while filling and are shifted back.
+        for (var i = 0; i < n; i++)
+            _order[_bucketStart[_bucketOf[i]]++] = i;
+        for (var b = buckets; b > 0; b--)
+            _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+
+        for (var i = 0; i < n; i++)
+        {
+            var pi = _position[i];
+            var bx = Math.Clamp((int)MathF.Floor((pi.X - originX) / bucketSize), 0, columns - 1);
+            var bz = Math.Clamp((int)MathF.Floor((pi.Y - originZ) / bucketSize), 0, rows - 1);
+            for (var z = Math.Max(0, bz - 1); z <= Math.Min(rows - 1, bz + 1); z++)
+            {
+                for (var x = Math.Max(0, bx - 1); x <= Math.Min(columns - 1, bx + 1); x++)
+                {
+                    var b = z * columns + x;
+                    for (var k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
+                    {
+                        var j = _order[k];
+                        if (j > i)
+                            Resolve(i, j);
+                    }
+                }
+            }
+        }
+
+        var maxStep = MathF.Max(maxRadius, grid.CellSize) * 0.5f;
+        for (var i = 0; i < n; i++)
+        {
+            var push = _push[i];
+            if (push == Vector2.Zero)
+                continue;
+            var agent = agents[i];
+            var from = _position[i];
+            var length = push.Length();
+            if (agent.TryGetNextCorner(out var corner))
+                push = Sidestep(push, length, corner - from);
+            if (length > maxStep)
+                push *= maxStep / length;
+            if (!TryPush(agent, grid, from, from + push) &&
+                !TryPush(agent, grid, from, from + new Vector2(push.X, 0f)))
+                TryPush(agent, grid, from, from + new Vector2(0f, push.Y));
+        }
+    }
+
+    private void Resolve(int i, int j)
+    {
+        if (_holds[i] && _holds[j])
+            return;
+        var contact = _radius[i] + _radius[j];
+        var d = _position[i] - _position[j];
+        var distSq = d.LengthSquared();
+        if (distSq >= contact * contact)
+            return;
+        var dist = MathF.Sqrt(distSq);
+        Vector2 normal;
+        if (dist > 1e-5f)
+        {
+            normal = d / dist;
+        }
+        else
+        {
+            // Standing on the same spot: part them along a direction fixed by their order.
+            var angle = (i * 7 + j * 13) * 0.61803399f * MathF.Tau;
+            normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        var overlap = contact - dist;
+        if (_holds[i])
+        {
+            _push[j] -= normal * overlap;
+        }
+        else if (_holds[j])
+        {
+            _push[i] += normal * overlap;
+        }
+        else
+        {
+            _push[i] += normal * (overlap * 0.5f);
+            _push[j] -= normal * (overlap * 0.5f);
+        }
+    }
+
+    /// <summary>
+    /// A walking agent pushed back against its way is pushed aside instead, keeping the strength
+    /// of the push: two agents meeting head-on would otherwise hold each other up for good. Straight
+    /// on, each steps to its own right, so both pass.
+    /// </summary>
+    private static Vector2 Sidestep(Vector2 push, float length, Vector2 way)
+    {
+        var wayLength = way.Length();
+        if (wayLength < 1e-5f)
+            return push;
+        var forward = way / wayLength;
+        var along = Vector2.Dot(push, forward);
+        if (along >= 0f)
+            return push;
+        var aside = push - forward * along;
+        var asideLength = aside.Length();
+        if (asideLength < 0.1f * length)
+        {
+            aside = new Vector2(forward.Y, -forward.X);
+            asideLength = 1f;
+        }
+        return aside * (length / asideLength);
+    }
+
+    private static bool TryPush(NavMeshAgent agent, NavGrid grid, Vector2 from, Vector2 to)
+    {
+        if (!grid.IsWalkablePoint(to) || !grid.IsSegmentClear(from, to))
+            return false;
+        if (agent.TryGetNextCorner(out var corner) && !grid.IsSegmentClear(to, corner))
+            return false;
+        agent.MoveOnFloor(to);
+        return true;
+    }
+
+    private void EnsureAgents(int n)
+    {
+        if (_position.Length >= n)
+            return;
+        var size = Math.Max(n, _position.Length * 2);
+        _position = new Vector2[size];
+        _push = new Vector2[size];
+        _radius = new float[size];
+        _holds = new bool[size];
+        _bucketOf = new int[size];
+        _order = new int[size];
+    }
+}

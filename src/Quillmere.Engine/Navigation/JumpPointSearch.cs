@@ -1,0 +1,300 @@
+namespace Quillmere.Engine.Navigation;
+
+/// <summary>
+/// Shortest paths over the walkable grid by jump point search: A* that, instead of opening every
+/// neighbour, runs along straight and diagonal lines and opens only the cells where the way could
+/// turn (a side opening up past an obstacle, the goal's row or column). Same moves as the grid
+/// allows elsewhere: eight neighbours, no corner cutting. The open list holds a few dozen cells
+/// where plain A* holds thousands. Arrays are sized once per grid size and stamped per query, so
+/// a query allocates nothing.
+/// </summary>
+internal sealed class JumpPointSearch
+{
+    private const float Diagonal = 1.41421356f;
+
+    private float[] _g = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _seen = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
+    private Entry[] _heap = new Entry[64];
+    private int _heapCount;
+    private int _stamp;
+
+    private NavGrid _grid = null!;
+    private bool[] _open = Array.Empty<bool>();
+    private int _width;
+    private int _depth;
+    private int _goal;
+    private int _goalX;
+    private int _goalZ;
+
+    private struct Entry
+    {
+        public float Priority;
+        public int Cell;
+    }
+
+    /// <summary>Jump points expanded by the last search.</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>
+    /// Writes the cells of a shortest path from <paramref name="start"/> to <paramref name="goal"/>,
+    /// start first and every cell on the way, into <paramref name="cells"/>. Both cells must be
+    /// walkable; false when no path joins them.
+    /// </summary>
+    public bool FindPath(NavGrid grid, int start, int goal, List<int> cells)
+    {
+        cells.Clear();
+        LastExpanded = 0;
+        _grid = grid;
+        _open = grid.WalkableCells;
+        _width = grid.Width;
+        _depth = grid.Depth;
+        _goal = goal;
+        _goalX = goal % _width;
+        _goalZ = goal / _width;
+        EnsureCapacity(grid.CellCount);
+        NextStamp();
+        _heapCount = 0;
+
+        _seen[start] = _stamp;
+        _g[start] = 0f;
+        _parent[start] = -1;
+        Push(Estimate(start), start);
+
+        while (_heapCount > 0)
+        {
+            var current = Pop();
+            if (_closed[current] == _stamp)
+                continue; // stale: this cell was expanded from a cheaper arrival
+            if (current == goal)
+            {
+                Unfold(goal, cells);
+                return true;
+            }
+            _closed[current] = _stamp;
+            LastExpanded++;
+            ExpandFrom(current);
+        }
+        return false;
+    }
+
+    private void ExpandFrom(int cell)
+    {
+        var x = cell % _width;
+        var z = cell / _width;
+        var parent = _parent[cell];
+        if (parent < 0)
+        {
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx != 0 || dz != 0)
+                        TryDirection(cell, x, z, dx, dz);
+                }
+            }
+            return;
+        }
+
+        var px = parent % _width;
+        var pz = parent / _width;
+        var sx = Math.Sign(x - px);
+        var sz = Math.Sign(z - pz);
+        if (sx != 0 && sz != 0)
+        {
+            TryDirection(cell, x, z, sx, 0);
+            TryDirection(cell, x, z, 0, sz);
+            TryDirection(cell, x, z, sx, sz);
+        }
+        else if (sx != 0)
+        {
+            TryDirection(cell, x, z, sx, 0);
+            TryDirection(cell, x, z, 0, 1);
+            TryDirection(cell, x, z, 0, -1);
+            TryDirection(cell, x, z, sx, 1);
+            TryDirection(cell, x, z, sx, -1);
+        }
+        else
+        {
+            TryDirection(cell, x, z, 0, sz);
+            TryDirection(cell, x, z, 1, 0);
+            TryDirection(cell, x, z, -1, 0);
+            TryDirection(cell, x, z, 1, sz);
+            TryDirection(cell, x, z, -1, sz);
+        }
+    }
+
+    /// <summary>Takes one legal step in a direction, jumps on from there and opens the cell it stops at.</summary>
+    private void TryDirection(int from, int x, int z, int dx, int dz)
+    {
+        var nx = x + dx;
+        var nz = z + dz;
+        if (!Open(nx, nz))
+            return;
+        if (dx != 0 && dz != 0 && (!Open(x + dx, z) || !Open(x, z + dz)))
+            return; // would cut a corner
+        var found = dx != 0 && dz != 0 ? JumpDiagonal(nx, nz, dx, dz) : JumpStraight(nx, nz, dx, dz);
+        if (found < 0 || _closed[found] == _stamp)
+            return;
+        var fx = found % _width;
+        var fz = found / _width;
+        var steps = Math.Max(Math.Abs(fx - x), Math.Abs(fz - z));
+        var g = _g[from] + steps * (dx != 0 && dz != 0 ? Diagonal : 1f);
+        if (_seen[found] == _stamp && g >= _g[found])
+            return;
+        _seen[found] = _stamp;
+        _g[found] = g;
+        _parent[found] = from;
+        Push(g + Estimate(found), found);
+    }
+
+    /// <summary>
+    /// Runs straight on from (x, z) and returns the first cell where the way could turn: the goal,
+    /// or a side cell that opens where the one behind it was blocked. -1 at a wall or the edge.
+    /// </summary>
+    private int JumpStraight(int x, int z, int dx, int dz)
+    {
+        while (true)
+        {
+            if (!Open(x, z))
+                return -1;
+            var i = z * _width + x;
+            if (i == _goal)
+                return i;
+            if (dx != 0)
+            {
+                if ((Open(x, z - 1) && !Open(x - dx, z - 1)) || (Open(x, z + 1) && !Open(x - dx, z + 1)))
+                    return i;
+            }
+            else if ((Open(x - 1, z) && !Open(x - 1, z - dz)) || (Open(x + 1, z) && !Open(x + 1, z - dz)))
+            {
+                return i;
+            }
+            x += dx;
+            z += dz;
+        }
+    }
+
+    /// <summary>
+    /// Runs diagonally from (x, z); stops where a straight run along either side component finds a
+    /// turning cell, or at the goal. Diagonal steps need both side cells open.
+    /// </summary>
+    private int JumpDiagonal(int x, int z, int dx, int dz)
+    {
+        while (true)
+        {
+            if (!Open(x, z))
+                return -1;
+            var i = z * _width + x;
+            if (i == _goal)
+                return i;
+            if (JumpStraight(x + dx, z, dx, 0) >= 0 || JumpStraight(x, z + dz, 0, dz) >= 0)
+                return i;
+            if (!Open(x + dx, z) || !Open(x, z + dz))
+                return -1;
+            x += dx;
+            z += dz;
+        }
+    }
+
+    /// <summary>Walks the chain of jump points back from the goal, filling in the cells between them.</summary>
+    private void Unfold(int goal, List<int> cells)
+    {
+        for (var c = goal; c >= 0; c = _parent[c])
+        {
+            var p = _parent[c];
+            if (p < 0)
+            {
+                cells.Add(c);
+                break;
+            }
+            var x = c % _width;
+            var z = c / _width;
+            var sx = Math.Sign(p % _width - x);
+            var sz = Math.Sign(p / _width - z);
+            // From c toward its parent, the parent itself excluded (it starts the next stretch).
+            while (z * _width + x != p)
+            {
+                cells.Add(z * _width + x);
+                x += sx;
+                z += sz;
+            }
+        }
+        cells.Reverse();
+    }
+
+    private bool Open(int x, int z) => (uint)x < (uint)_width && (uint)z < (uint)_depth && _open[z * _width + x];
+
+    /// <summary>
+    /// Octile distance, nudged up by one part in a thousand so that among equal totals the cell
+    /// nearer the goal comes first; paths stay within a thousandth of the shortest.
+    /// </summary>
+    private float Estimate(int cell)
+    {
+        var dx = Math.Abs(cell % _width - _goalX);
+        var dz = Math.Abs(cell / _width - _goalZ);
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.001f;
+    }
+
+    private void Push(float priority, int cell)
+    {
+        if (_heapCount == _heap.Length)
+            Array.Resize(ref _heap, _heap.Length * 2);
+        var i = _heapCount++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (_heap[parent].Priority <= priority)
+                break;
+            _heap[i] = _heap[parent];
+            i = parent;
+        }
+        _heap[i] = new Entry { Priority = priority, Cell = cell };
+    }
+
+    private int Pop()
+    {
+        var top = _heap[0].Cell;
+        var last = _heap[--_heapCount];
+        var count = _heapCount;
+        var i = 0;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= count)
+                break;
+            if (child + 1 < count && _heap[child + 1].Priority < _heap[child].Priority)
+                child++;
+            if (_heap[child].Priority >= last.Priority)
+                break;
+            _heap[i] = _heap[child];
+            i = child;
+        }
+        if (count > 0)
+            _heap[i] = last;
+        return top;
+    }
+
+    private void EnsureCapacity(int cells)
+    {
+        if (_g.Length >= cells)
+            return;
+        _g = new float[cells];
+        _parent = new int[cells];
+        _seen = new int[cells];
+        _closed = new int[cells];
+        _stamp = 0;
+    }
+
+    private void NextStamp()
+    {
+        if (_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _stamp = 0;
+        }
+        _stamp++;
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+
+namespace Quillmere.Engine.Navigation;
+
+/// <summary>
+/// The walkable grid of one surface: square cells on the floor plane, each walkable or blocked,
+/// with the connected region each walkable cell belongs to. Points are floor-plane (X, Z) pairs.
+/// Buffers are kept across rebuilds of the same or a smaller size.
+/// </summary>
+internal sealed class NavGrid
+{
+    private bool[] _walkable = Array.Empty<bool>();
+    private int[] _region = Array.Empty<int>();
+    private int[] _fillStack = Array.Empty<int>();
+
+    public float OriginX { get; private set; }
+    public float OriginZ { get; private set; }
+    public float CellSize { get; private set; } = 1f;
+    public int Width { get; private set; }
+    public int Depth { get; private set; }
+    public float FloorY { get; private set; }
+    public int CellCount => Width * Depth;
+    public int WalkableCount { get; private set; }
+
+    public void Reset(float originX, float originZ, float cellSize, int width, int depth, float floorY)
+    {
+        OriginX = originX;
+        OriginZ = originZ;
+        CellSize = cellSize;
+        Width = width;
+        Depth = depth;
+        FloorY = floorY;
+        var count = width * depth;
+        if (_walkable.Length < count)
+        {
+            _walkable = new bool[count];
+            _region = new int[count];
+            _fillStack = new int[count];
+        }
+        Array.Fill(_walkable, true, 0, count);
+        WalkableCount = count;
+    }
+
+    public int Index(int x, int z) => z * Width + x;
+
+    public bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
+
+    public bool IsWalkable(int x, int z) => InGrid(x, z) && _walkable[z * Width + x];
+
+    public bool IsWalkable(int index) => _walkable[index];
+
+    /// <summary>The walkable flags, row by row (z major); longer than <see cref="CellCount"/> after a shrink.</summary>
+    public bool[] WalkableCells => _walkable;
+
+    public int RegionOf(int index) => _region[index];
+
+    public Vector2 Center(int index)
+    {
+        var x = index % Width;
+        var z = index / Width;
+        return new Vector2(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+    }
+
+    /// <summary>The cell under a point; false when the point lies outside the grid.</summary>
+    public bool TryCell(Vector2 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor((p.X - OriginX) / CellSize);
+        z = (int)MathF.Floor((p.Y - OriginZ) / CellSize);
+        return InGrid(x, z);
+    }
+
+    public int CellIndexAt(Vector2 p) => TryCell(p, out var x, out var z) ? Index(x, z) : -1;
+
+    public bool IsWalkablePoint(Vector2 p) => TryCell(p, out var x, out var z) && _walkable[z * Width + x];
+
+    /// <summary>Blocks every cell whose centre lies within <paramref name="margin"/> of the obstacle's footprint.</summary>
+    public void Block(in NavObstacle obstacle, float margin)
+    {
+        var half = obstacle.WorldHalfExtents(margin);
+        var x0 = Math.Max(0, (int)MathF.Floor((obstacle.Center.X - half.X - OriginX) / CellSize));
+        var x1 = Math.Min(Width - 1, (int)MathF.Floor((obstacle.Center.X + half.X - OriginX) / CellSize));
+        var z0 = Math.Max(0, (int)MathF.Floor((obstacle.Center.Y - half.Y - OriginZ) / CellSize));
+        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((obstacle.Center.Y + half.Y - OriginZ) / CellSize));
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var i = z * Width + x;
+                if (!_walkable[i])
+                    continue;
+                var c = new Vector2(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+                if (obstacle.Covers(c, margin))
+                {
+                    _walkable[i] = false;
+                    WalkableCount--;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Numbers the connected walkable regions (0, 1, ...); blocked cells get -1. Moves never cut
+    /// corners, so two cells are connected exactly when a chain of side-by-side cells joins them.
+    /// </summary>
+    public void LabelRegions()
+    {
+        var count = CellCount;
+        Array.Fill(_region, -1, 0, count);
+        var next = 0;
+        for (var seed = 0; seed < count; seed++)
+        {
+            if (!_walkable[seed] || _region[seed] >= 0)
+                continue;
+            var top = 0;
+            _fillStack[top++] = seed;
+            _region[seed] = next;
+            while (top > 0)
+            {
+                var i = _fillStack[--top];
+                var x = i % Width;
+                var z = i / Width;
+                if (x > 0) Visit(i - 1, next, ref top);
+                if (x < Width - 1) Visit(i + 1, next, ref top);
+                if (z > 0) Visit(i - Width, next, ref top);
+                if (z < Depth - 1) Visit(i + Width, next, ref top);
+            }
+            next++;
+        }
+    }
+
+    private void Visit(int i, int region, ref int top)
+    {
+        if (!_walkable[i] || _region[i] >= 0)
+            return;
+        _region[i] = region;
+        _fillStack[top++] = i;
+    }
+
+    /// <summary>
+    /// True when the straight segment between two points crosses walkable cells only, and passes
+    /// a cell corner only where both cells beside that corner are walkable.
+    /// </summary>
+    public bool IsSegmentClear(Vector2 a, Vector2 b)
+    {
+        var ax = (a.X - OriginX) / CellSize;
+        var az = (a.Y - OriginZ) / CellSize;
+        var bx = (b.X - OriginX) / CellSize;
+        var bz = (b.Y - OriginZ) / CellSize;
+        var cx = (int)MathF.Floor(ax);
+        var cz = (int)MathF.Floor(az);
+        var ex = (int)MathF.Floor(bx);
+        var ez = (int)MathF.Floor(bz);
+        if (!IsWalkable(cx, cz) || !IsWalkable(ex, ez))
+            return false;
+
+        var dx = bx - ax;
+        var dz = bz - az;
+        var stepX = Math.Sign(dx);
+        var stepZ = Math.Sign(dz);
+        var deltaX = dx != 0f ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        var deltaZ = dz != 0f ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        var maxX = dx > 0f ? (cx + 1 - ax) * deltaX : dx < 0f ? (ax - cx) * deltaX : float.PositiveInfinity;
+        var maxZ = dz > 0f ? (cz + 1 - az) * deltaZ : dz < 0f ? (az - cz) * deltaZ : float.PositiveInfinity;
+
+        // Walk the cell borders the segment crosses, in order; an end lying exactly on a border
+        // counts as inside the cell already checked.
+        var guard = Math.Abs(ex - cx) + Math.Abs(ez - cz) + 2;
+        while (MathF.Min(maxX, maxZ) < 1f - 1e-6f)
+        {
+            if (guard-- <= 0)
+                return false;
+            if (MathF.Abs(maxX - maxZ) < 1e-5f)
+            {
+                // Through a corner: both cells beside it must be open, as for a diagonal move.
+                if (!IsWalkable(cx + stepX, cz) || !IsWalkable(cx, cz + stepZ))
+                    return false;
+                cx += stepX;
+                cz += stepZ;
+                maxX += deltaX;
+                maxZ += deltaZ;
+            }
+            else if (maxX < maxZ)
+            {
+                cx += stepX;
+                maxX += deltaX;
+            }
+            else
+            {
+                cz += stepZ;
+                maxZ += deltaZ;
+            }
+            if (!IsWalkable(cx, cz))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The walkable cell (of <paramref name="region"/>, or of any region when it is negative)
+    /// whose centre is nearest to a point and no farther than <paramref name="maxDistance"/>; -1 if none.
+    /// </summary>
+    public int Nearest(Vector2 p, float maxDistance, int region)
+    {
+        if (CellCount == 0 || WalkableCount == 0)
+            return -1;
+        // Search outward in square rings from the cell nearest to the point.
+        var cx = Math.Clamp((int)MathF.Floor((p.X - OriginX) / CellSize), 0, Width - 1);
+        var cz = Math.Clamp((int)MathF.Floor((p.Y - OriginZ) / CellSize), 0, Depth - 1);
+        var best = -1;
+        var bestDistSq = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * maxDistance;
+        var maxRing = Math.Max(Width, Depth);
+        for (var r = 0; r <= maxRing; r++)
+        {
+            // Cells of ring r lie at least (r - 0.5) cells from any point of the centre cell, and a
+            // point outside the grid is farther still from every cell than its clamped image.
+            var ringNear = (r - 0.5f) * CellSize;
+            if (r > 0 && ringNear > 0f && ringNear * ringNear > bestDistSq)
+                break;
+            if (r == 0)
+            {
+                Consider(cx, cz, p, region, ref best, ref bestDistSq);
+                continue;
+            }
+            for (var x = cx - r; x <= cx + r; x++)
+            {
+                Consider(x, cz - r, p, region, ref best, ref bestDistSq);
+                Consider(x, cz + r, p, region, ref best, ref bestDistSq);
+            }
+            for (var z = cz - r + 1; z <= cz + r - 1; z++)
+            {
+                Consider(cx - r, z, p, region, ref best, ref bestDistSq);
+                Consider(cx + r, z, p, region, ref best, ref bestDistSq);
+            }
+        }
+        return best;
+    }
+
+    private void Consider(int x, int z, Vector2 p, int region, ref int best, ref float bestDistSq)
+    {
+        if (!InGrid(x, z))
+            return;
+        var i = z * Width + x;
+        if (!_walkable[i] || (region >= 0 && _region[i] != region))
+            return;
+        var c = new Vector2(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+        var d = Vector2.DistanceSquared(c, p);
+        if (d < bestDistSq || (d == bestDistSq && best < 0))
+        {
+            best = i;
+            bestDistSq = d;
+        }
+    }
+}

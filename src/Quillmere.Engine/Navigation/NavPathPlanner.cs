@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Quillmere.Engine.Navigation;
+
+/// <summary>
+/// Turns a start and a destination into path corners on one grid: finds where each end meets the
+/// walkable cells, searches only when the ends are known to be connected (so an unreachable goal
+/// never costs a search of the whole region), searches by jump points, then pulls the cell chain tight so the path runs
+/// in straight lines wherever the grid allows.
+/// </summary>
+internal sealed class NavPathPlanner
+{
+    /// <summary>Ends closer than this count as the same point.</summary>
+    public const float SamePointDistance = 1e-4f;
+
+    private readonly NavGrid _grid;
+    private readonly List<NavObstacle> _footprints;
+    private readonly JumpPointSearch _pathfinder = new();
+    private readonly List<int> _cells = new();
+    private readonly List<Vector2> _raw = new();
+
+    public NavPathPlanner(NavGrid grid, List<NavObstacle> footprints)
+    {
+        _grid = grid;
+        _footprints = footprints;
+    }
+
+    /// <summary>Full grid searches run so far.</summary>
+    public int SearchCount { get; private set; }
+
+    public int LastExpanded => _pathfinder.LastExpanded;
+
+    /// <summary>Inflation margin the footprints were grown by when the grid was built.</summary>
+    public float Margin { get; set; }
+
+    /// <summary>How far from the walkable cells a start may lie and still be walked onto the grid.</summary>
+    public float SampleDistance { get; set; }
+
+    /// <summary>
+    /// Writes the corners of a path from <paramref name="from"/> toward <paramref name="to"/>
+    /// (floor-plane points, the start first) into <paramref name="corners"/>.
+    /// </summary>
+    public NavPathStatus Plan(Vector2 from, Vector2 to, List<Vector2> corners)
+    {
+        corners.Clear();
+        var grid = _grid;
+        if (grid.WalkableCount == 0)
+            return NavPathStatus.Invalid;
+
+        // Start: its own cell, or the nearest walkable cell close by.
+        var startCell = grid.CellIndexAt(from);
+        var startOnGrid = startCell >= 0 && grid.IsWalkable(startCell);
+        if (!startOnGrid)
+        {
+            startCell = grid.Nearest(from, SampleDistance, -1);
+            if (startCell < 0)
+                return NavPathStatus.Invalid;
+        }
+        var region = grid.RegionOf(startCell);
+
+        // Already there: nothing to walk.
+        if (Vector2.DistanceSquared(from, to) <= SamePointDistance * SamePointDistance && (startOnGrid || IsPointClear(to)))
+        {
+            corners.Add(from);
+            corners.Add(to);
+            return NavPathStatus.Complete;
+        }
+
+        // Goal: its own cell when connected; a point just beside the blocked margin whose
+        // neighbouring cell is connected; otherwise the nearest connected cell (partial).
+        var status = NavPathStatus.Complete;
+        var goalPoint = to;
+        var goalInCell = true;
+        var goalCell = grid.CellIndexAt(to);
+        if (goalCell < 0 || !grid.IsWalkable(goalCell) || grid.RegionOf(goalCell) != region)
+        {
+            var beside = goalCell >= 0 && IsPointClear(to) ? grid.Nearest(to, grid.CellSize * 1.5f, region) : -1;
+            if (beside >= 0 && IsStretchClear(grid.Center(beside), to))
+            {
+                goalCell = beside;
+                goalInCell = false;
+            }
+            else
+            {
+                goalCell = grid.Nearest(to, float.PositiveInfinity, region);
+                goalPoint = grid.Center(goalCell);
+                status = NavPathStatus.Partial;
+            }
+        }
+
+        // Raw chain of points: the real start, the cells between, the real goal.
+        _raw.Clear();
+        _raw.Add(from);
+        if (!startOnGrid)
+            _raw.Add(grid.Center(startCell));
+        if (startOnGrid && goalInCell && grid.IsSegmentClear(from, goalPoint))
+        {
+            // Straight in the open: no search needed.
+        }
+        else if (startCell != goalCell)
+        {
+            SearchCount++;
+            if (!_pathfinder.FindPath(grid, startCell, goalCell, _cells))
+                return NavPathStatus.Invalid; // Cannot happen for cells of one region; stay safe.
+            for (var i = 1; i < _cells.Count - 1; i++)
+                _raw.Add(grid.Center(_cells[i]));
+            if (!goalInCell || status == NavPathStatus.Partial)
+                _raw.Add(grid.Center(goalCell));
+        }
+        else if (!goalInCell && startOnGrid)
+        {
+            _raw.Add(grid.Center(goalCell));
+        }
+        if (status == NavPathStatus.Complete || Vector2.DistanceSquared(_raw[^1], goalPoint) > 0f)
+            _raw.Add(goalPoint);
+
+        PullTight(corners);
+        return status;
+    }
+
+    /// <summary>True when a floor point is inside the grid and outside every inflated obstacle.</summary>
+    public bool IsPointClear(Vector2 p)
+    {
+        if (!_grid.TryCell(p, out _, out _))
+            return false;
+        for (var i = 0; i < _footprints.Count; i++)
+        {
+            if (_footprints[i].Covers(p, Margin))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Samples a short stretch against the inflated obstacles (for the last step off the cells).</summary>
+    private bool IsStretchClear(Vector2 a, Vector2 b)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / (_grid.CellSize * 0.25f)));
+        for (var i = 1; i < steps; i++)
+        {
+            if (!IsPointClear(Vector2.Lerp(a, b, i / (float)steps)))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// String pulling: from each kept corner, go on to the farthest following point still in
+    /// straight sight. Sight along a grid path can come back after a short loss (a staircase of
+    /// cells beside a slanted wall), so the scan looks a few points past the last one seen before
+    /// it settles. A last pass drops corners whose neighbours see each other. Points in blocked
+    /// cells see nothing, so they stay as corners.
+    /// </summary>
+    private void PullTight(List<Vector2> corners)
+    {
+        const int lookPast = 8;
+        var raw = _raw;
+        var last = raw.Count - 1;
+        corners.Add(raw[0]);
+        var anchor = 0;
+        while (anchor < last)
+        {
+            var best = anchor + 1;
+            var misses = 0;
+            for (var j = anchor + 2; j <= last && misses <= lookPast; j++)
+            {
+                if (_grid.IsSegmentClear(raw[anchor], raw[j]))
+                {
+                    best = j;
+                    misses = 0;
+                }
+                else
+                {
+                    misses++;
+                }
+            }
+            corners.Add(raw[best]);
+            anchor = best;
+        }
+        if (corners.Count == 1)
+            corners.Add(raw[0]);
+
+        for (var k = 1; k < corners.Count - 1;)
+        {
+            if (_grid.IsSegmentClear(corners[k - 1], corners[k + 1]))
+                corners.RemoveAt(k);
+            else
+                k++;
+        }
+    }
+}

@@ -1,0 +1,380 @@
+using System.Collections;
+using Quillmere.Character.PluggableAI;
+using Quillmere.Engine.Navigation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+using Quillmere.Engine.Timing;
+using Quillmere.InteractivePlace;
+using Quillmere.Model;
+using Quillmere.Model.Character;
+using Quillmere.Resources;
+
+namespace Quillmere.Character.AI;
+
+/// <summary>
+/// A customer: works through its plan one task at a time, steering itself through its state
+/// machine, takes the items a cage hands it, asks before it walks to the till line, pays, and
+/// leaves. Places talk to it through the interaction contract like to the player.
+/// </summary>
+public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
+{
+    /// <summary>Seconds an upset customer stands before it walks to the exit.</summary>
+    public const float LeaveDelay = 2f;
+
+    private static readonly WaitSeconds LeaveWait = new(LeaveDelay);
+
+    public CustomerTasks shoppingTasks = new();
+    [NonCopied] private CharacterAIStateController? _stateController;
+    [NonCopied] private NavMeshAgent? _agent;
+    [NonCopied] private CustomerShoppingTask? _activeTask;
+
+    /// <summary>Stands in the till line (written by the line).</summary>
+    public bool inQueue;
+
+    /// <summary>Its payment has started; never cleared.</summary>
+    public bool paying;
+
+    /// <summary>Stands at the front of the till line (written by the line).</summary>
+    public bool firstInQueue;
+
+    private bool canTake = true;
+    private bool canMove = true;
+    private bool _inQueue;
+
+    [NonCopied] private readonly List<CashRegisterQueueFollower> _lineFollowers = new();
+    [NonCopied] private bool _reportedNoPlan;
+    [NonCopied] private bool _reportedNoLogic;
+
+    public CustomerShoppingTask? ActiveTask => _activeTask;
+    public CharacterAIStateController? StateController => _stateController;
+    public bool CanTakeItems => canTake;
+    public bool CanMove => canMove;
+
+    /// <summary>Arrived at its place in the till line, as the customer itself sees it.</summary>
+    public bool StandsInCashRegisterQueue => _inQueue;
+
+    /// <summary>The active task is the till-line task: one task left and it is not yet the last.</summary>
+    private bool InLineStage => shoppingTasks.RemainingTasks == 1 && !shoppingTasks.lastTaskWasTook;
+
+    /// <summary>How many items of the active task's kind it still wants.</summary>
+    public int ResourcesNeeded => _activeTask is null ? 0 : _activeTask.resourcesAmountToTake - HeldOfTaskKind();
+
+    /// <summary>The kind of the active task; the configured kind before the first task.</summary>
+    public override ResourceType ResourceType => _activeTask?.resourceType ?? resourceType;
+
+    // ---- set-up ---------------------------------------------------------------------------------
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _stateController = GetComponent<CharacterAIStateController>();
+        _agent = GetComponent<NavMeshAgent>();
+    }
+
+    /// <summary>The spawner's initialisation: kind, carry stack, plan, machine data, stack listeners.</summary>
+    public void Init(CharacterConfigData data, IEnumerable<CustomerShoppingTask> tasks, ResourceType resType)
+    {
+        resourceType = resType;
+        base.Init(data);
+        shoppingTasks.AddRange(tasks);
+        shoppingTasks.Init();
+        _stateController?.Init(data);
+        SubscribeToStack();
+    }
+
+    /// <summary>
+    /// Lets the customer's till-line task follow the till line: re-aimed at the place behind the
+    /// last customer whenever the line changes while the customer is not standing in it, and
+    /// joining the line on arrival. The subscriptions end when the customer is destroyed.
+    /// </summary>
+    public void FollowCashRegisterQueue(CustomerTask task, ICustomerQueue line)
+    {
+        var follower = new CashRegisterQueueFollower(this, task, line);
+        _lineFollowers.Add(follower);
+        follower.Attach();
+    }
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        SubscribeToStack();
+    }
+
+    protected override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        var stack = _stackInventory;
+        if (stack is null)
+            return;
+        stack.Added -= TryPerformNextTask;
+        stack.Updated -= OnInventoryUpdated;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        for (var i = 0; i < _lineFollowers.Count; i++)
+            _lineFollowers[i].Detach();
+        _lineFollowers.Clear();
+    }
+
+    private void SubscribeToStack()
+    {
+        var stack = _stackInventory;
+        if (stack is null)
+            return;
+        // Never twice, whatever the order of activation and Init.
+        stack.Added -= TryPerformNextTask;
+        stack.Updated -= OnInventoryUpdated;
+        stack.Added += TryPerformNextTask;
+        stack.Updated += OnInventoryUpdated;
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (_stateController is not null)
+            _stateController.inventoryEmpty = _stackInventory?.Empty ?? true;
+        PerformNextTask();
+        OnAdded();
+        OnDestinationChanged();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        var task = _activeTask;
+        if (!canMove || task is null || !ReachedDestination.IsAt(_agent))
+            return;
+        if (InLineStage)
+        {
+            _inQueue = true;
+            CustomersLogicManager.Instance?.DequeueToMovingToCashRegisterQueue(this);
+        }
+        if (task.resourcesAmountToTake == 0)
+            task.completed = true;
+        task.OnDestinationReached();
+    }
+
+    // ---- tasks ----------------------------------------------------------------------------------
+
+    private void PerformNextTask()
+    {
+        var previous = _activeTask;
+        var next = shoppingTasks.GetNextTask() ?? shoppingTasks.GetNextTask();
+        if (next is null)
+        {
+            if (!_reportedNoPlan)
+            {
+                _reportedNoPlan = true;
+                Log.Info($"Customer '{Name}' has no shopping tasks and stays where it is.");
+            }
+            return;
+        }
+        MakeActive(previous, next);
+        OnDestinationChanged();
+    }
+
+    private void MakeActive(CustomerShoppingTask? previous, CustomerShoppingTask next)
+    {
+        if (previous is not null)
+        {
+            previous.DestinationChanged -= OnDestinationChanged;
+            previous.Added -= OnAdded;
+        }
+        _activeTask = next;
+        // Re-selecting the same task must not subscribe it twice.
+        next.DestinationChanged -= OnDestinationChanged;
+        next.Added -= OnAdded;
+        next.DestinationChanged += OnDestinationChanged;
+        next.Added += OnAdded;
+    }
+
+    private void OnDestinationChanged() => FollowActiveTask(standingInLineFollows: true);
+
+    private void OnAdded() => FollowActiveTask(standingInLineFollows: false);
+
+    /// <summary>
+    /// Steers to the active task. At the till-line stage a customer already standing in the line
+    /// only follows corrections (and not at the front); one still on its way first asks whether
+    /// a place is left for it, and otherwise waits where it is.
+    /// </summary>
+    private void FollowActiveTask(bool standingInLineFollows)
+    {
+        if (_activeTask is null)
+            return;
+        if (!InLineStage)
+        {
+            canMove = true;
+            SteerToActiveTask();
+            return;
+        }
+        if (_inQueue)
+        {
+            if (standingInLineFollows && !firstInQueue)
+                SteerToActiveTask();
+            return;
+        }
+        var logic = CustomersLogicManager.Instance;
+        if (logic is null)
+        {
+            if (!_reportedNoLogic)
+            {
+                _reportedNoLogic = true;
+                Log.Warning($"Customer '{Name}': the scene has no CustomersLogicManager; it walks to the till line unchecked.");
+            }
+        }
+        else if (!logic.CanMoveToCashRegisterQueue(this))
+        {
+            canMove = false;
+            return;
+        }
+        logic?.EnqueueToMovingToCashRegisterQueue(this);
+        canMove = true;
+        SteerToActiveTask();
+    }
+
+    private void SteerToActiveTask()
+    {
+        var task = _activeTask;
+        if (task is null || _stateController is null)
+            return;
+        _stateController.SetDestination(task.destinationPoint?.PointTransform);
+        _stateController.SetFaceTarget(task.facePoint?.PointTransform);
+    }
+
+    /// <summary>Called after every item that enters the carry stack.</summary>
+    private void TryPerformNextTask()
+    {
+        var task = _activeTask;
+        if (task is null || HeldOfTaskKind() < task.resourcesAmountToTake)
+            return;
+        task.completed = true;
+        PerformNextTask();
+    }
+
+    private void OnInventoryUpdated()
+    {
+        if (_stateController is not null)
+            _stateController.inventoryEmpty = _stackInventory?.Empty ?? true;
+    }
+
+    private int HeldOfTaskKind()
+    {
+        var kind = _activeTask?.resourceType;
+        return kind is null || _stackInventory is null ? 0 : _stackInventory.GetResourcesAmount(kind);
+    }
+
+    /// <summary>The till line moved up: re-aims the till-line task, whether active or next.</summary>
+    public void SetQueueDestination(Point destination)
+    {
+        switch (shoppingTasks.RemainingTasks)
+        {
+            case 1:
+                _activeTask?.SetDestination(destination, added: false);
+                break;
+            case 2:
+                shoppingTasks.SetDestination(destination);
+                break;
+        }
+    }
+
+    public void MoveTo(Transform? destination) => _stateController?.SetDestination(destination);
+
+    public void OnShoppingTasksCompleted()
+    {
+    }
+
+    // ---- the interaction contract -----------------------------------------------------------------
+
+    public override bool CanTake(ResourceType type) => canTake && base.CanTake(type);
+
+    public override bool NeedMoreResources()
+    {
+        var task = _activeTask;
+        return canTake && task is not null && HeldOfTaskKind() < task.resourcesAmountToTake;
+    }
+
+    /// <summary>
+    /// Would it accept items of a place's kind: a cat or dog wildcard place serves customers of
+    /// that family, a turtle or iguana place those asking for that pet, otherwise kinds must be equal.
+    /// </summary>
+    public override bool Compatible(ResourceType inputType)
+    {
+        var wanted = _activeTask?.resourceType;
+        if (wanted is null)
+        {
+            Log.Info("active task in null");
+            return false;
+        }
+        if (inputType.type == ResourceType.Type.AnyDog)
+        {
+            if (wanted.pet.type == PetType.Type.Dog || wanted.type == ResourceType.Type.AnyDog)
+                return true;
+        }
+        else if (inputType.type == ResourceType.Type.AnyCat)
+        {
+            if (wanted.pet.type == PetType.Type.Cat || wanted.type == ResourceType.Type.AnyCat)
+                return true;
+        }
+        else if (inputType.pet.type == PetType.Type.Turtle)
+        {
+            if (wanted.pet.type == PetType.Type.Turtle)
+                return true;
+        }
+        else if (inputType.pet.type == PetType.Type.Iguana)
+        {
+            if (wanted.pet.type == PetType.Type.Iguana)
+                return true;
+        }
+        return ResourceType.Compare(wanted, inputType);
+    }
+
+    public override void OnPaymentStarted()
+    {
+        if (_stateController is not null)
+            _stateController.routine = true;
+        paying = true;
+    }
+
+    public override void OnPaymentCompleted()
+    {
+        if (_activeTask is not null)
+            _activeTask.completed = true;
+        if (_stateController is not null)
+            _stateController.routine = false;
+        _inQueue = false;
+        PerformNextTask();
+    }
+
+    /// <summary>A storage ran dry: with something in hand the customer goes on to the till.</summary>
+    public override void OnResourceStorageEmpty()
+    {
+        if (canMove && !StackEmpty)
+            PerformNextTask();
+    }
+
+    /// <summary>Nothing of its kind at the cage and empty-handed: show it, stop taking, leave soon.</summary>
+    public override void Upset()
+    {
+        canTake = false;
+        if (_stateController is not null)
+            _stateController.upset = true;
+        LeaveMarket();
+    }
+
+    /// <summary>Starts a wait of <see cref="LeaveDelay"/> seconds, then walks to the exit task; every call starts its own.</summary>
+    public void LeaveMarket() => StartRoutine(LeaveAfterDelay());
+
+    private IEnumerator LeaveAfterDelay()
+    {
+        yield return LeaveWait;
+        var tasks = shoppingTasks.tasks;
+        if (tasks.Count == 0)
+            yield break;
+        MakeActive(_activeTask, tasks[^1]);
+        SteerToActiveTask();
+    }
+}

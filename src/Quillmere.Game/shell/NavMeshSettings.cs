@@ -1,0 +1,55 @@
+using Quillmere.Engine.Navigation;
+using Quillmere.Engine.Scenes;
+
+/// <summary>
+/// Builds the scene's navigation surface on the first frame and, when switched on, rebuilds it
+/// from the current scene geometry every <see cref="_timeUpdate"/> seconds (doors, unlocked pens).
+/// </summary>
+public sealed class NavMeshSettings : Component
+{
+    private bool _isUpdate;
+    private float _timeUpdate = 1f;
+    [NonCopied] private float _timerUpdate;
+    [NonCopied] private NavMeshSurface? _surface;
+
+    /// <summary>Whether the surface is refreshed periodically; set by the scene.</summary>
+    public bool IsUpdate
+    {
+        get => _isUpdate;
+        set => _isUpdate = value;
+    }
+
+    /// <summary>Seconds between two refreshes; set by the scene.</summary>
+    public float TimeUpdate
+    {
+        get => _timeUpdate;
+        set => _timeUpdate = value;
+    }
+
+    /// <summary>Seconds counted since the last refresh.</summary>
+    public float TimerUpdate => _timerUpdate;
+
+    protected override void OnFirstFrame()
+    {
+        _surface = GetComponent<NavMeshSurface>();
+        if (_surface is null)
+        {
+            Quillmere.Engine.Services.Log.Warning($"NavMeshSettings on '{Name}' finds no navigation surface on its object; nothing is built.");
+            return;
+        }
+        _surface.BuildNavMesh();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isUpdate)
+            return;
+        _timerUpdate += Time.DeltaTime;
+        if (_timerUpdate < _timeUpdate)
+            return;
+        _timerUpdate = 0f;
+        // The surface registers itself with the scene's navigation while it is active; a rebuild
+        // keeps it registered, so refreshing its data is all that is left to do.
+        _surface?.UpdateNavMesh();
+    }
+}
