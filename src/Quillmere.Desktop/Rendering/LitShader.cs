@@ -114,6 +114,10 @@ public sealed class LitShader : IDisposable
             vec3 color = base * (ambient + lightColor * diffuse) + lightColor * specular + skyColor * rim;
             float distance = length(viewPos - position);
             float fog = smoothstep(fogRange.x, fogRange.y, distance);
+            // Above a knee, bright light rolls off softly instead of clipping lit floors to white;
+            // everything below it keeps its colour.
+            vec3 over = max(color - vec3(0.8), vec3(0.0));
+            color = min(color, vec3(0.8)) + 0.2 * (vec3(1.0) - exp(-over / 0.2));
             color = mix(color, fogColor, fog * 0.85);
             return vec4(color, colDiffuse.a);
         }

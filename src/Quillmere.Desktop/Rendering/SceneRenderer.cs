@@ -15,6 +15,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly RlColor SkyTop = new(142, 178, 214, 255);
     private static readonly RlColor SkyBottom = new(240, 224, 204, 255);
 
+    /// <summary>Drawn when a scene has no floor of its own, so its things do not hang in the sky.</summary>
+    private static readonly DrawPart StandInFloor = new()
+    {
+        Mesh = PartMesh.Plane,
+        World = Matrix4x4.CreateScale(60f, 1f, 60f),
+        Color = new Engine.Presentation.Color(0.84f, 0.78f, 0.68f),
+        Gloss = 0.1f,
+        Pattern = 1f,
+        Ground = true,
+    };
+
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _lit = new();
     private readonly FigureBuilder _builder = new();
@@ -90,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowCount = 0;
         var t = (float)(time % 3600.0);
         var meshes = scene.Meshes;
+        var hasFloor = false;
         for (var i = 0; i < meshes.Count; i++)
         {
             var visual = meshes[i];
@@ -97,10 +109,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var first = _parts.Count;
             _builder.Build(visual, state, t, _parts);
             if (FigureBuilder.IsGround(visual, state.Style.Kind))
+            {
                 _parts.MarkGround(first);
+                hasFloor = true;
+            }
             if (FigureBuilder.TryGetShadow(visual, state.Style.Kind, out var center, out var radius, out var strength))
                 AddShadow(new ShadowDisc(center, radius, strength));
         }
+        if (!hasFloor && meshes.Count > 0)
+            _parts.Add(StandInFloor);
         var particles = scene.Particles;
         for (var i = 0; i < particles.Count; i++)
             ParticleParts.Add(particles[i], time, _parts);
