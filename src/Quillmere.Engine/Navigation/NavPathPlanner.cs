@@ -4,9 +4,9 @@ namespace Quillmere.Engine.Navigation;
 
 /// <summary>
 /// Turns a start and a destination into path corners on one grid: finds where each end meets the
-/// walkable cells, searches only when the ends are known to be connected (so an unreachable goal
-/// never costs a search of the whole region), searches by jump points, then pulls the cell chain tight so the path runs
-/// in straight lines wherever the grid allows.
+/// walkable cells, searches (by jump points) only when the ends are known to be connected, so an
+/// unreachable goal never costs a search of the whole region, then pulls the cell chain tight so
+/// the path runs in straight lines wherever the grid allows.
 /// </summary>
 internal sealed class NavPathPlanner
 {
@@ -44,7 +44,7 @@ internal sealed class NavPathPlanner
     {
         corners.Clear();
         var grid = _grid;
-        if (grid.WalkableCount == 0)
+        if (grid.WalkableCount == 0 || !float.IsFinite(from.X + from.Y + to.X + to.Y))
             return NavPathStatus.Invalid;
 
         // Start: its own cell, or the nearest walkable cell close by.
@@ -83,6 +83,8 @@ internal sealed class NavPathPlanner
             else
             {
                 goalCell = grid.Nearest(to, float.PositiveInfinity, region);
+                if (goalCell < 0)
+                    return NavPathStatus.Invalid; // the start's own region is never empty; stay safe
                 goalPoint = grid.Center(goalCell);
                 status = NavPathStatus.Partial;
             }
