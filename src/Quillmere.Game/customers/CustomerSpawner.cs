@@ -29,6 +29,7 @@ public sealed class CustomerSpawner : Component
     [NonCopied] private readonly List<CharacterAIPresenter> _customers = new();
     [NonCopied] private Action? _spawn;
     [NonCopied] private Action? _spawnBelowMaximum;
+    [NonCopied] private WaitSeconds? _attemptWait;
     [NonCopied] private bool _reportedNoTemplates;
     [NonCopied] private bool _reportedNoPlanner;
 
@@ -59,14 +60,23 @@ public sealed class CustomerSpawner : Component
     }
 
     /// <summary>
-    /// Waits, acts, then chains the next attempt at the current rate. Only the first timed
-    /// attempt spawns without looking at the maximum; every later one compares first.
+    /// Waits, acts, then goes on with the next attempt at the current rate. Only the first timed
+    /// attempt spawns without looking at the maximum; every later one compares first. The chain
+    /// of attempts runs on in this one routine with one wait, so the attempts allocate nothing.
     /// </summary>
     private IEnumerator StartTimer(float duration, Action action)
     {
-        yield return new WaitSeconds(duration);
+        // A routine takes the seconds when the wait is yielded, so one instance serves every attempt.
+        var wait = _attemptWait ??= new WaitSeconds(duration);
+        wait.Seconds = duration;
+        yield return wait;
         action();
-        StartRoutine(StartTimer(spawnRate, _spawnBelowMaximum!));
+        while (true)
+        {
+            wait.Seconds = spawnRate;
+            yield return wait;
+            _spawnBelowMaximum!();
+        }
     }
 
     private void SpawnBelowMaximum()

@@ -72,6 +72,7 @@ public class CashRegister : Component, ITickable
     [NonCopied] private Action? _onCashierZoneLeft;
     [NonCopied] private WaitSeconds? _waitBeforeClosing;
     [NonCopied] private WaitSeconds? _waitPaying;
+    [NonCopied] private WaitSeconds? _waitEmitting;
 
     // The cashier's interactable, looked up once per collider rather than every frame.
     [NonCopied] private Collider? _cashierCollider;
@@ -338,11 +339,13 @@ public class CashRegister : Component, ITickable
 
     private IEnumerator GiveOutMoneyRoutine(int packsAmount)
     {
-        // Routines keep their own countdown, so one wait object serves all packs of this item.
-        var wait = new WaitSeconds(_data?.cashRegisterMoneyEmittingRate ?? 0f);
+        // Routines keep their own countdown, so one wait object serves every pack of every item,
+        // also while the money of several items comes out at once.
+        var wait = _waitEmitting ??= new WaitSeconds(0f);
         for (var i = 0; i < packsAmount; i++)
         {
             EmitMoneyPack();
+            wait.Seconds = _data?.cashRegisterMoneyEmittingRate ?? 0f;
             yield return wait;
         }
     }

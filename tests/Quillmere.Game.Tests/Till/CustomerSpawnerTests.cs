@@ -115,6 +115,26 @@ public sealed class CustomerSpawnerTests
         Assert.Same(made.shoppingTasks.tasks[0], made.ActiveTask);
     }
 
+    [Fact]
+    public void Attempts_that_find_no_open_cage_allocate_nothing_and_the_chain_goes_on()
+    {
+        using var world = new PlanningWorld();
+        var cage = world.Cage(Kinds.Persian, unlocked: false);
+        var spawner = world.Spawner(spawnRate: 0.5f, customersMaxAmount: 3);
+        var times = Record(world, spawner);
+        world.Open();
+        world.RunSeconds(2f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunSeconds(10f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Empty(times);
+        cage.Unlocked = true;
+        world.RunSeconds(0.5f);
+        Assert.Single(times);
+    }
+
     private static void OpenCages(PlanningWorld world, int count)
     {
         for (var i = 0; i < count; i++)
