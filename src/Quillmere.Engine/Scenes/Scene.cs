@@ -15,7 +15,10 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<EngineObject> _pendingDestroy = new();
-    private readonly List<Transform> _hierarchyBuffer = new();
+
+    // Hooks run while a tree is walked may instantiate or destroy trees of their own, so each
+    // walk takes its own list; returned lists are kept for the next walk.
+    private readonly Stack<List<Transform>> _treeLists = new();
     private int _loadDepth;
     private bool _hasDeadEntries;
 
@@ -160,15 +163,20 @@ public sealed class Scene
         var copy = TemplateCloner.Clone(template, this, parent, position, rotation);
         if (IsLoading)
             return copy;
-        _hierarchyBuffer.Clear();
-        copy.Transform.CollectHierarchy(_hierarchyBuffer);
-        var tree = _hierarchyBuffer.ToArray();
-        foreach (var t in tree)
-            t.GameObject.Born = true;
-        foreach (var t in tree)
+        var tree = RentTree(copy.Transform);
+        try
         {
-            if (t.GameObject.ActiveInHierarchy)
-                OnObjectActivated(t.GameObject);
+            for (var i = 0; i < tree.Count; i++)
+                tree[i].GameObject.Born = true;
+            for (var i = 0; i < tree.Count; i++)
+            {
+                if (tree[i].GameObject.ActiveInHierarchy)
+                    OnObjectActivated(tree[i].GameObject);
+            }
+        }
+        finally
+        {
+            ReturnTree(tree);
         }
         return copy;
     }
@@ -215,34 +223,52 @@ public sealed class Scene
 
     private void DestroyNow(GameObject go)
     {
-        _hierarchyBuffer.Clear();
-        go.Transform.CollectHierarchy(_hierarchyBuffer);
-        var tree = _hierarchyBuffer.ToArray();
-
-        // Deactivation hooks first (leaf objects last, like a hide), then destruction hooks.
-        foreach (var t in tree)
+        var tree = RentTree(go.Transform);
+        try
         {
-            var comps = t.GameObject.Components;
-            for (var i = 0; i < comps.Count; i++)
-                BringDown(comps[i], stopRoutines: true);
-        }
-        foreach (var t in tree)
-        {
-            var comps = t.GameObject.Components;
-            for (var i = 0; i < comps.Count; i++)
+            // Deactivation hooks first (leaf objects last, like a hide), then destruction hooks.
+            for (var t = 0; t < tree.Count; t++)
             {
-                var c = comps[i];
-                if (c.Destroyed)
-                    continue;
-                c.Destroyed = true;
-                if (c.Created)
-                    Call(c, static x => x.OnDestroyed(), "destroyed");
+                var comps = tree[t].GameObject.Components;
+                for (var i = 0; i < comps.Count; i++)
+                    BringDown(comps[i], stopRoutines: true);
             }
+            for (var t = 0; t < tree.Count; t++)
+            {
+                var comps = tree[t].GameObject.Components;
+                for (var i = 0; i < comps.Count; i++)
+                {
+                    var c = comps[i];
+                    if (c.Destroyed)
+                        continue;
+                    c.Destroyed = true;
+                    if (c.Created)
+                        Call(c, static x => x.OnDestroyed(), "destroyed");
+                }
+            }
+            go.Transform.Parent?.DetachChildForDestroy(go.Transform);
+            for (var t = 0; t < tree.Count; t++)
+                tree[t].GameObject.MarkDestroyed();
         }
-        go.Transform.Parent?.DetachChildForDestroy(go.Transform);
-        foreach (var t in tree)
-            t.GameObject.MarkDestroyed();
+        finally
+        {
+            ReturnTree(tree);
+        }
         _hasDeadEntries = true;
+    }
+
+    /// <summary>The object's tree (itself first, then its descendants depth-first) in a list of its own.</summary>
+    private List<Transform> RentTree(Transform root)
+    {
+        var list = _treeLists.Count > 0 ? _treeLists.Pop() : new List<Transform>();
+        root.CollectHierarchy(list);
+        return list;
+    }
+
+    private void ReturnTree(List<Transform> list)
+    {
+        list.Clear();
+        _treeLists.Push(list);
     }
 
     private void DestroyComponentNow(Component c)

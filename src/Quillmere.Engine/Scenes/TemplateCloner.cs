@@ -14,6 +14,9 @@ namespace Quillmere.Engine.Scenes;
 internal static class TemplateCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    // Reading attributes allocates; every instantiation asks the same few types again and again.
+    private static readonly Dictionary<Type, bool> SharedCache = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -145,6 +148,19 @@ internal static class TemplateCloner
     }
 
     private static bool IsShared(Type type)
+    {
+        lock (SharedCache)
+        {
+            if (!SharedCache.TryGetValue(type, out var shared))
+            {
+                shared = HasSharedAttribute(type);
+                SharedCache[type] = shared;
+            }
+            return shared;
+        }
+    }
+
+    private static bool HasSharedAttribute(Type type)
     {
         if (type.GetCustomAttribute<SharedReferenceAttribute>(inherit: true) is not null)
             return true;
