@@ -45,7 +45,7 @@ public sealed class FigureStates
         _forget.Clear();
     }
 
-    private FigureMood MoodsFromAnimator(MeshVisual visual, FigureState state)
+    private static FigureMood MoodsFromAnimator(FigureState state)
     {
         var animator = state.Animator;
         if (animator is null || !animator.IsActiveAndEnabled)
@@ -78,7 +78,7 @@ public sealed class FigureStates
             state.StyleText = visual.style;
             state.WrittenStyle = FigureStyle.Parse(visual.style);
         }
-        state.Style = new FigureStyle(state.WrittenStyle.Kind, state.WrittenStyle.Moods | MoodsFromAnimator(visual, state));
+        state.Style = new FigureStyle(state.WrittenStyle.Kind, state.WrittenStyle.Moods | MoodsFromAnimator(state));
 
         var position = visual.Transform.Position;
         if (state.HasLastPosition && deltaTime > 0f)
