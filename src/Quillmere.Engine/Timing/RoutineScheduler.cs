@@ -91,7 +91,7 @@ public sealed class RoutineScheduler
             }
             if (r.WaitCondition is { } cond)
             {
-                if (!cond.Condition())
+                if (!ConditionHolds(r, cond))
                     continue;
                 r.WaitCondition = null;
             }
@@ -126,6 +126,22 @@ public sealed class RoutineScheduler
             }
         }
         _delayed.RemoveAll(static c => !c.IsPending);
+    }
+
+    /// <summary>A condition is game code like a routine's own step: when it fails, its routine ends and the frame goes on.</summary>
+    private static bool ConditionHolds(Routine routine, WaitUntil wait)
+    {
+        try
+        {
+            return wait.Condition();
+        }
+        catch (Exception ex)
+        {
+            var owner = routine.Owner;
+            Services.Log.Exception(ex, $"The wait condition of a routine of {owner.GetType().Name} on '{owner.GameObject.Name}' failed");
+            routine.Stop();
+            return false;
+        }
     }
 
     internal void Clear()

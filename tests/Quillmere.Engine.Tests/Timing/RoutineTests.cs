@@ -123,6 +123,27 @@ public sealed class RoutineTests
             throw new InvalidOperationException("boom");
         }
     }
+
+    [Fact]
+    public void A_wait_condition_that_fails_ends_its_routine_with_one_logged_error_and_the_others_go_on()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        using var log = Quillmere.Engine.Services.LogCapture.Attach();
+        var waiting = owner.StartRoutine(WaitOnBrokenCondition())!;
+        owner.StartRoutine(owner.EveryFrame());
+
+        host.RunFrames(5);
+
+        Assert.Contains("wait condition", Assert.Single(log.Errors));
+        Assert.False(waiting.IsRunning);
+        Assert.Equal(6, owner.steps);
+
+        static IEnumerator WaitOnBrokenCondition()
+        {
+            yield return new WaitUntil(static () => throw new InvalidOperationException("broken condition"));
+        }
+    }
 }
 
 public sealed class RoutineStartedInAFrameTests
