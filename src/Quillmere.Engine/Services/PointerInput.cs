@@ -5,7 +5,8 @@ namespace Quillmere.Engine.Services;
 /// <summary>
 /// The pointer (mouse or touch) in screen pixels. The window reports presses, moves and releases;
 /// tests call the same methods. A release that never strayed further than <see cref="TapSlop"/>
-/// from where the press began is also a tap.
+/// from where the press began is also a tap. The window reports from its device poll, outside
+/// any hook, so a handler that fails is logged here and the other handlers still hear the event.
 /// </summary>
 public sealed class PointerInput
 {
@@ -42,7 +43,7 @@ public sealed class PointerInput
         Position = position;
         PressPosition = position;
         _maxTravelSquared = 0f;
-        PointerDown?.Invoke(new PointerEventData(PointerPhase.Down, position, Vector2.Zero, position));
+        Raise(PointerDown, new PointerEventData(PointerPhase.Down, position, Vector2.Zero, position));
     }
 
     /// <summary>The pointer is now here; while pressed, a move is a drag.</summary>
@@ -55,7 +56,7 @@ public sealed class PointerInput
         if (!IsPressed || delta == Vector2.Zero)
             return;
         _maxTravelSquared = MathF.Max(_maxTravelSquared, Vector2.DistanceSquared(position, PressPosition));
-        Drag?.Invoke(new PointerEventData(PointerPhase.Drag, position, delta, PressPosition));
+        Raise(Drag, new PointerEventData(PointerPhase.Drag, position, delta, PressPosition));
     }
 
     public void Up(Vector2 position)
@@ -64,9 +65,9 @@ public sealed class PointerInput
             return;
         MoveTo(position);
         IsPressed = false;
-        PointerUp?.Invoke(new PointerEventData(PointerPhase.Up, position, Vector2.Zero, PressPosition));
+        Raise(PointerUp, new PointerEventData(PointerPhase.Up, position, Vector2.Zero, PressPosition));
         if (_maxTravelSquared <= _tapSlop * _tapSlop)
-            Tapped?.Invoke(position);
+            RaiseTapped(position);
     }
 
     /// <summary>Ends a press without a tap, e.g. when the window loses the pointer.</summary>
@@ -75,7 +76,42 @@ public sealed class PointerInput
         if (!IsPressed)
             return;
         IsPressed = false;
-        PointerUp?.Invoke(new PointerEventData(PointerPhase.Up, Position, Vector2.Zero, PressPosition));
+        Raise(PointerUp, new PointerEventData(PointerPhase.Up, Position, Vector2.Zero, PressPosition));
+    }
+
+    private static void Raise(Action<PointerEventData>? handlers, PointerEventData data)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(data);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"A pointer {data.Phase} handler failed");
+            }
+        }
+    }
+
+    private void RaiseTapped(Vector2 position)
+    {
+        var handlers = Tapped;
+        if (handlers is null)
+            return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(position);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "A tap handler failed");
+            }
+        }
     }
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);

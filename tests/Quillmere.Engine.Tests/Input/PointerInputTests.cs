@@ -38,6 +38,34 @@ public sealed class PointerInputTests
     }
 
     [Fact]
+    public void A_failing_handler_is_logged_and_the_handlers_after_it_still_hear_every_event()
+    {
+        var pointer = new PointerInput();
+        pointer.PointerDown += Fail;
+        pointer.Drag += Fail;
+        pointer.PointerUp += Fail;
+        pointer.Tapped += _ => throw new InvalidOperationException("tap handler");
+        var heard = new List<PointerPhase>();
+        var taps = 0;
+        pointer.PointerDown += e => heard.Add(e.Phase);
+        pointer.Drag += e => heard.Add(e.Phase);
+        pointer.PointerUp += e => heard.Add(e.Phase);
+        pointer.Tapped += _ => taps++;
+        using var log = LogCapture.Attach();
+
+        pointer.Down(new Vector2(10, 10));
+        pointer.MoveTo(new Vector2(14, 10));
+        pointer.Up(new Vector2(14, 10));
+
+        Assert.Equal(new[] { PointerPhase.Down, PointerPhase.Drag, PointerPhase.Up }, heard);
+        Assert.Equal(1, taps);
+        Assert.Equal(4, log.Errors.Count());
+        Assert.False(pointer.IsPressed);
+
+        static void Fail(PointerEventData e) => throw new InvalidOperationException(e.Phase + " handler");
+    }
+
+    [Fact]
     public void Moving_without_a_press_is_no_drag()
     {
         _pointer.MoveTo(new Vector2(10, 10));
