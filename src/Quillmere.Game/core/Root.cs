@@ -21,6 +21,8 @@ public sealed class Root : Component
 {
     public TextLabel? moneyAmountText;
     private Timers _timers = null!;
+    [NonCopied] private PlayerPresenter? _player;
+    [NonCopied] private Action<int>? _onMoneyAmountUpdated;
 
     /// <summary>The scene's timer service, for scene content that runs its own cooldowns.</summary>
     internal Timers Timers => _timers;
@@ -34,6 +36,14 @@ public sealed class Root : Component
     protected override void OnFrame()
     {
         _timers.UpdateLocal(Time.DeltaTime);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The player may outlive the root; its money changes must not reach a removed root's label.
+        if (_player is not null && _onMoneyAmountUpdated is not null)
+            _player.MoneyAmountUpdated -= _onMoneyAmountUpdated;
+        _player = null;
     }
 
     private void Init()
@@ -90,7 +100,9 @@ public sealed class Root : Component
         var player = Scene.FindFirst<PlayerPresenter>();
         if (player is null)
             return;
-        player.MoneyAmountUpdated += OnMoneyAmountUpdated;
+        _player = player;
+        _onMoneyAmountUpdated ??= OnMoneyAmountUpdated;
+        player.MoneyAmountUpdated += _onMoneyAmountUpdated;
         player.Init(character);
     }
 

@@ -52,5 +52,18 @@ public sealed class PetCage : Component
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        // The pens outlive a cage that is removed; their purchases need not reach it any more.
+        if (!_listening || petFactoryPurchases is null)
+            return;
+        _listening = false;
+        for (var i = 0; i < petFactoryPurchases.Count; i++)
+        {
+            if (petFactoryPurchases[i] is { } purchase)
+                purchase.Unlocked -= _onPurchaseUnlocked;
+        }
+    }
+
     private void OnPurchaseUnlocked() => Unlocked = true;
 }

@@ -164,6 +164,16 @@ public class PetFactory : Component, ITickable
         _listeningToParent = false;
     }
 
+    protected override void OnDestroyed()
+    {
+        // The money collector lives on its own object: a removed pen is paid for no more.
+        if (moneyCollector is not null && _onMoneyAdded is not null)
+            moneyCollector.Added -= _onMoneyAdded;
+        if (_listeningToPurchase && _purchase is not null)
+            _purchase.Unlocked -= _onUnlocked;
+        _listeningToPurchase = false;
+    }
+
     /// <summary>Stops every timer the pen holds on the scene's timers.</summary>
     protected void Stop() => _timers?.StopAll(this);
 

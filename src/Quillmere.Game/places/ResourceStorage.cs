@@ -158,6 +158,19 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        // The price tags outlive a storage that is removed; buying one later must not show the
+        // removed storage's zone again.
+        if (_activate is null || dependentPurchases is null)
+            return;
+        for (var i = 0; i < dependentPurchases.Count; i++)
+        {
+            if (dependentPurchases[i] is { } purchase)
+                purchase.Unlocked -= _activate;
+        }
+    }
+
     /// <summary>Shows the zone and the storage.</summary>
     public void Activate()
     {
