@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Quillmere.Engine.Services;
+using Quillmere.Model;
 using Quillmere.Resources;
 
 namespace Quillmere.Containers;
@@ -87,6 +88,15 @@ public sealed partial class Inventory
         if (saved?.resourceDatas is null)
         {
             MoveAsideUnreadable("it holds no list of items");
+            return;
+        }
+
+        // Without the item catalog no record can be built: loading would drop the whole stock
+        // and the next save would write the loss over the file.
+        if (saved.resourceDatas.Count > 0 && ResourceConfigDataSO.Instance?.Data.resources is null)
+        {
+            _saveBlocked = true;
+            Log.Error($"The saved stock in {FileName} cannot be rebuilt because the item catalog (the resource configuration) is missing. It is left as it is; this storage starts as on a first run and is not saved during this run.");
             return;
         }
 

@@ -261,6 +261,31 @@ public sealed class InventoryPersistenceTests : IDisposable
         Assert.False(File.Exists(FilePath(6) + ".corrupt"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_the_item_catalog_the_saved_stock_is_kept_untouched_and_said_so(bool assetWithoutCatalog)
+    {
+        const string saved = """{"resourceDatas":[{"type":{"type":6,"pet":{"type":1,"catSubtype":1,"dogSubtype":0},"feed":0},"price":120}]}""";
+        File.WriteAllText(FilePath(14), saved);
+        using var config = new ConfigFolder();
+        if (assetWithoutCatalog)
+            config.WriteAsset("ResourceConfigData.json", "ResourceConfigDataSO", new ResourceConfigData { resources = null });
+        else
+            config.Remove("ResourceConfigData.json");
+        using var world = new ShopWorld(_dataPath);
+        using var log = LogCapture.Attach();
+        var slots = world.Slots(2);
+        var placed = world.ItemInSlot(slots, 0, Kinds.Pudel);
+
+        var inventory = Storage(world, slots, 14);
+        inventory.PutResource(world.Item(Kinds.Persian));
+
+        Assert.Equal(saved, ReadFile(14));
+        Assert.Contains(log.Errors, e => e.Contains("inventory_14.json") && e.Contains("item catalog"));
+        Assert.Equal(new[] { placed.Name, "Item" }, inventory.Items.Select(i => i.Name));
+    }
+
     [Fact]
     public void A_record_the_storage_no_longer_accepts_is_placed_but_dropped_from_the_file()
     {
