@@ -5,7 +5,8 @@ namespace Quillmere.Engine.Services;
 /// <summary>
 /// Preferences kept in one JSON object file in the data directory, rewritten atomically on every
 /// change. An unreadable file is moved aside (kept) with one logged error and the store starts
-/// empty; a failed write is logged and the value stays in memory.
+/// empty; a failed write is logged and the value stays in memory. A file that can be neither read
+/// nor moved aside is left alone: the run keeps its changes in memory rather than write over it.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -14,6 +15,7 @@ public sealed class FilePreferences : IPreferences
     private readonly DataDirectory _directory;
     private readonly string _fileName;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private bool _writeBlocked;
 
     public FilePreferences(DataDirectory directory, string fileName = DefaultFileName)
     {
@@ -28,7 +30,7 @@ public sealed class FilePreferences : IPreferences
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old == value && _directory.Exists(_fileName))
+        if (_values.TryGetValue(key, out var old) && old == value && (_writeBlocked || _directory.Exists(_fileName)))
             return;
         _values[key] = value;
         Save();
@@ -57,7 +59,8 @@ public sealed class FilePreferences : IPreferences
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The preference file '{_fileName}' cannot be read ({ex.Message}); starting without saved preferences.");
+            _writeBlocked = true;
+            Log.Error($"The preference file '{_fileName}' cannot be read ({ex.Message}); it is left as it is, the game starts without saved preferences and this run's changes are not saved.");
             return;
         }
         if (text is null)
@@ -71,22 +74,26 @@ public sealed class FilePreferences : IPreferences
         }
         catch (JsonException ex)
         {
-            string? moved = null;
+            _values.Clear();
+            string? moved;
             try
             {
                 moved = _directory.MoveAside(_fileName);
             }
             catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"The broken preference file '{_fileName}' could not be moved aside: {moveEx.Message}");
+                _writeBlocked = true;
+                Log.Error($"The preference file '{_fileName}' is damaged ({ex.Message}) and could not be moved aside ({moveEx.Message}); it is left as it is, the game starts as on a first run and this run's changes are not saved.");
+                return;
             }
             Log.Error($"The preference file '{_fileName}' is damaged ({ex.Message}); it was kept as '{moved ?? _fileName}' and the game starts as on a first run.");
-            _values.Clear();
         }
     }
 
     private void Save()
     {
+        if (_writeBlocked)
+            return;
         try
         {
             _directory.WriteAllTextAtomic(_fileName, JsonSerializer.Serialize(_values));

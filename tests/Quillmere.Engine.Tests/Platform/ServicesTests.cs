@@ -50,6 +50,26 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(1, new FilePreferences(dir).GetInt("Money"));
     }
 
+    [Fact]
+    public void A_damaged_preference_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        // The name leaves no room for the ".corrupt" ending, so the file cannot be moved aside.
+        var fileName = new string('p', 250) + ".json";
+        var dir = new DataDirectory(_dir);
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(dir.FilePath(fileName), "{ damaged");
+        using var log = LogCapture.Attach();
+
+        var prefs = new FilePreferences(dir, fileName);
+        prefs.SetInt("Money", 5);
+        prefs.DeleteAll();
+        prefs.SetInt("NumLevel", 2);
+
+        Assert.Equal("{ damaged", File.ReadAllText(dir.FilePath(fileName)));
+        Assert.Equal(2, prefs.GetInt("NumLevel"));
+        Assert.Contains("not saved", Assert.Single(log.Errors));
+    }
+
     [Theory]
     [InlineData("../escape.json")]
     [InlineData("sub/inner.json")]
