@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quillmere.Engine.Services;
 
 /// <summary>
@@ -8,6 +10,11 @@ namespace Quillmere.Engine.Services;
 public sealed class DataDirectory
 {
     public const string EnvironmentVariable = "QUILLMERE_DATA_DIR";
+
+    // Every save names its file, and saving storages save after every exchange: the characters a
+    // plain name may not hold are gathered once.
+    private static readonly SearchValues<char> NotInPlainNames =
+        SearchValues.Create(new string(System.IO.Path.GetInvalidFileNameChars()) + "/\\:\0");
 
     public DataDirectory(string path)
     {
@@ -49,8 +56,7 @@ public sealed class DataDirectory
     public static bool IsPlainFileName(string fileName) =>
         !string.IsNullOrWhiteSpace(fileName)
         && fileName != "." && fileName != ".."
-        && fileName.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0
-        && fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) < 0;
+        && fileName.AsSpan().IndexOfAny(NotInPlainNames) < 0;
 
     public bool Exists(string fileName) => File.Exists(FilePath(fileName));
 
