@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Core;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
@@ -224,7 +225,7 @@ public sealed class ChildPet : Component
             // The pet walks over the floor: the stride is horizontal, so it keeps the configured
             // speed and can arrive even when the drawn point lies above or below it.
             var flatTarget = new Vector3(_destination.X, position.Y, _destination.Z);
-            var next = MoveTowards(position, flatTarget, _data.movementSeed * Time.DeltaTime);
+            var next = MotionMath.MoveTowards(position, flatTarget, _data.movementSeed * Time.DeltaTime);
             _strideReachedDestination = next == flatTarget;
             _rigidbody?.MovePosition(next);
             transform.Position = new Vector3(next.X, position.Y, next.Z);
@@ -250,9 +251,9 @@ public sealed class ChildPet : Component
         var direction = destination - transform.Position;
         var targetYaw = direction.X * direction.X + direction.Z * direction.Z < 1e-12f
             ? euler.Y
-            : Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
+            : MotionMath.Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
         var t = Math.Clamp(_data.rotationSeed * Time.DeltaTime, 0f, 1f);
-        var yaw = euler.Y + ShortestDelta(euler.Y, targetYaw) * t;
+        var yaw = euler.Y + MotionMath.ShortestDelta(euler.Y, targetYaw) * t;
         transform.EulerAngles = new Vector3(euler.X, yaw, euler.Z);
     }
 
@@ -276,29 +277,4 @@ public sealed class ChildPet : Component
 
     private GameRandom Random => Scene.Platform.Random;
 
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var offset = to - from;
-        var distance = offset.Length();
-        if (distance <= maxStep || distance == 0f)
-            return to;
-        return from + offset / distance * maxStep;
-    }
-
-    private static float Wrap360(float degrees)
-    {
-        degrees %= 360f;
-        return degrees < 0f ? degrees + 360f : degrees;
-    }
-
-    /// <summary>(target − current) reduced to (−180, 180].</summary>
-    internal static float ShortestDelta(float current, float target)
-    {
-        var d = (target - current) % 360f;
-        if (d > 180f)
-            d -= 360f;
-        else if (d <= -180f)
-            d += 360f;
-        return d;
-    }
 }

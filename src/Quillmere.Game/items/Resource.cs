@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quillmere.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 using Quillmere.Model.Resource;
@@ -92,7 +93,7 @@ public class Resource : Component, IResource
                 break;
 
             var step = config.movementSpeed * Time.DeltaTime;
-            var next = MoveTowards(position, target, step);
+            var next = MotionMath.MoveTowards(position, target, step);
             var y = next.Y;
             if (!simpleMove && !reachedHeightOffset)
             {
@@ -118,15 +119,6 @@ public class Resource : Component, IResource
         onPointReached?.Invoke();
         if (destroyOnSlotDestinationReached)
             Destroy();
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var offset = to - from;
-        var distance = offset.Length();
-        if (distance <= maxStep || distance == 0f)
-            return to;
-        return from + offset / distance * maxStep;
     }
 
     private static float MoveTowards(float from, float to, float maxStep)

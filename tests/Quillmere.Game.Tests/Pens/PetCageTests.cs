@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Character.AI;
+using Quillmere.Core;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
@@ -176,7 +177,7 @@ public sealed class PetCageTests
     [InlineData(200f, 10f, 170f)]
     public void Turning_takes_the_short_way_round(float current, float target, float expected)
     {
-        Assert.Equal(expected, ChildPet.ShortestDelta(current, target), 3);
+        Assert.Equal(expected, MotionMath.ShortestDelta(current, target), 3);
     }
 
     [Fact]
@@ -237,7 +238,7 @@ public sealed class PetCageTests
 
             // Each frame turns by at most rotationSeed × delta of the remaining angle (≤ 180°).
             var yaw = _pet.Transform.EulerAngles.Y;
-            if (MathF.Abs(ChildPet.ShortestDelta(_lastYaw, yaw)) > 180f * 5f * ShopFixture.Step + 0.01f)
+            if (MathF.Abs(MotionMath.ShortestDelta(_lastYaw, yaw)) > 180f * 5f * ShopFixture.Step + 0.01f)
                 TurnJumps++;
 
             if (_pet.IsWalking)
@@ -254,7 +255,7 @@ public sealed class PetCageTests
                 {
                     var toward = _pet.Destination - position;
                     var heading = MathF.Atan2(toward.X, toward.Z) * Angles.Rad2Deg;
-                    HeadingErrorsAfterLongWalks.Add(MathF.Abs(ChildPet.ShortestDelta(yaw, heading)));
+                    HeadingErrorsAfterLongWalks.Add(MathF.Abs(MotionMath.ShortestDelta(yaw, heading)));
                 }
             }
             else if (_wasWalking && _pet.IsPausing)

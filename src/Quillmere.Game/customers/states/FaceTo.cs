@@ -1,3 +1,4 @@
+using Quillmere.Core;
 using Quillmere.Engine.Scenes;
 using CharacterAction = Quillmere.PluggableAI.Action<Quillmere.Character.PluggableAI.CharacterAIStateController>;
 
@@ -19,23 +20,12 @@ public sealed class FaceTo : CharacterAction
             return;
 
         var euler = own.EulerAngles;
-        var targetYaw = Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
+        var targetYaw = MotionMath.Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
         var yaw = LerpAngle(euler.Y, targetYaw, data.rotationSmooth * controller.DeltaTime);
         own.EulerAngles = new System.Numerics.Vector3(euler.X, yaw, euler.Z);
     }
 
     /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by the fraction t (clamped to [0, 1]) of the shorter arc.</summary>
-    public static float LerpAngle(float current, float target, float t)
-    {
-        var delta = Wrap360(target - current);
-        if (delta > 180f)
-            delta -= 360f;
-        return current + delta * Math.Clamp(t, 0f, 1f);
-    }
-
-    private static float Wrap360(float degrees)
-    {
-        degrees %= 360f;
-        return degrees < 0f ? degrees + 360f : degrees;
-    }
+    public static float LerpAngle(float current, float target, float t) =>
+        current + MotionMath.ShortestDelta(current, target) * Math.Clamp(t, 0f, 1f);
 }
