@@ -344,20 +344,18 @@ public sealed class Scene
 
     internal void RunPhysicsStep(float fixedDelta)
     {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (!c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy || !c.Created)
-                continue;
-            EnsureStarted(c);
-            if (c.IsActiveAndEnabled)
-                Call(c, static x => x.OnPhysicsStep(), "physics step");
-        }
+        Tick(static x => x.OnPhysicsStep(), "physics step");
         Physics.Step(fixedDelta);
     }
 
-    internal void RunFrame()
+    internal void RunFrame() => Tick(static x => x.OnFrame(), "frame");
+
+    /// <summary>
+    /// Runs a tick hook on every enabled component of an active object, in creation order; a
+    /// component's first-frame hook comes before its first tick of either kind. Components
+    /// added during the pass wait for the next one.
+    /// </summary>
+    private void Tick(Action<Component> hook, string what)
     {
         var count = _components.Count;
         for (var i = 0; i < count; i++)
@@ -367,7 +365,7 @@ public sealed class Scene
                 continue;
             EnsureStarted(c);
             if (c.IsActiveAndEnabled)
-                Call(c, static x => x.OnFrame(), "frame");
+                Call(c, hook, what);
         }
     }
 
