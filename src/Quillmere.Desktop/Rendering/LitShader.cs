@@ -12,39 +12,23 @@ namespace Quillmere.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // The two versions differ only in how a stage names its inputs and outputs; the rest of each
+    // stage is written once below and put in place of VERTEX_BODY and SURFACE.
     private const string Vertex330 = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
+        VERTEX_BODY
         """;
 
     private const string Fragment330 = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float gloss;
-        uniform float pattern;
         out vec4 finalColor;
-        SHADE_BODY
+        SURFACE
         void main() { finalColor = shade(fragPosition, fragNormal); }
         """;
 
@@ -52,11 +36,24 @@ public sealed class LitShader : IDisposable
         #version 100
         attribute vec3 vertexPosition;
         attribute vec3 vertexNormal;
+        varying vec3 fragPosition;
+        varying vec3 fragNormal;
+        VERTEX_BODY
+        """;
+
+    private const string Fragment100 = """
+        #version 100
+        precision mediump float;
+        varying vec3 fragPosition;
+        varying vec3 fragNormal;
+        SURFACE
+        void main() { gl_FragColor = shade(fragPosition, fragNormal); }
+        """;
+
+    private const string VertexBody = """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        varying vec3 fragPosition;
-        varying vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -65,11 +62,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment100 = """
-        #version 100
-        precision mediump float;
-        varying vec3 fragPosition;
-        varying vec3 fragNormal;
+    // Only built-ins common to GLSL 100 and 330 are used.
+    private const string Surface = """
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 lightDir;
@@ -80,12 +74,6 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float gloss;
         uniform float pattern;
-        SHADE_BODY
-        void main() { gl_FragColor = shade(fragPosition, fragNormal); }
-        """;
-
-    // Shared by both versions: only built-ins common to GLSL 100 and 330 are used.
-    private const string ShadeBody = """
         vec4 shade(vec3 position, vec3 normal)
         {
             vec3 n = normalize(normal);
@@ -138,11 +126,11 @@ public sealed class LitShader : IDisposable
     public LitShader()
     {
         var fallbackId = Rlgl.GetShaderIdDefault();
-        Shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330.Replace("SHADE_BODY", ShadeBody, StringComparison.Ordinal));
+        Shader = Load(Vertex330, Fragment330);
         if (Shader.Id == fallbackId || Shader.Id == 0)
         {
             Log.Warning("The GLSL 330 lighting shader did not compile; trying GLSL 100.");
-            Shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100.Replace("SHADE_BODY", ShadeBody, StringComparison.Ordinal));
+            Shader = Load(Vertex100, Fragment100);
         }
         IsLit = Shader.Id != fallbackId && Shader.Id != 0;
         if (!IsLit)
@@ -203,6 +191,10 @@ public sealed class LitShader : IDisposable
             _lastPattern = pattern;
         }
     }
+
+    private static Shader Load(string vertex, string fragment) => Raylib.LoadShaderFromMemory(
+        vertex.Replace("VERTEX_BODY", VertexBody, StringComparison.Ordinal),
+        fragment.Replace("SURFACE", Surface, StringComparison.Ordinal));
 
     public void Dispose()
     {
