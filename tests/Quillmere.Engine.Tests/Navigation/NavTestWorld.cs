@@ -46,6 +46,19 @@ internal sealed class NavTestWorld : IDisposable
         return go;
     }
 
+    /// <summary>
+    /// A closed room around (5, 0), 4 m wide and 6 m deep, its west wall at x = 3; returns that
+    /// wall, the one a test opens as a door.
+    /// </summary>
+    public GameObject AddClosedRoom()
+    {
+        AddBox(5f, 3f, 4.4f, 0.4f);
+        AddBox(5f, -3f, 4.4f, 0.4f);
+        var westWall = AddBox(3f, 0f, 0.4f, 6.4f);
+        AddBox(7f, 0f, 0.4f, 6.4f);
+        return westWall;
+    }
+
     public NavMeshAgent AddAgent(float x, float z, Action<NavMeshAgent>? configure = null, string name = "agent")
     {
         var go = Scene.CreateObject(name);

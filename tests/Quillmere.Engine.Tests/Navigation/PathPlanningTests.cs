@@ -92,11 +92,8 @@ public sealed class PathPlanningTests
         using var world = new NavTestWorld(w =>
         {
             w.AddSurface();
-            // A closed room around (5, 0), 4 m wide and 6 m deep; the goal lies nearest its west wall.
-            w.AddBox(5f, 3f, 4.4f, 0.4f);
-            w.AddBox(5f, -3f, 4.4f, 0.4f);
-            w.AddBox(3f, 0f, 0.4f, 6.4f);
-            w.AddBox(7f, 0f, 0.4f, 6.4f);
+            // The goal lies nearest the room's west wall.
+            w.AddClosedRoom();
         });
         var corners = new List<Vector3>();
         var status = world.Surface!.CalculatePath(NavTestWorld.At(-5f, 0f), NavTestWorld.At(4.5f, 0f), corners);

@@ -76,10 +76,7 @@ public sealed class SurfaceUpdateTests
         using var world = new NavTestWorld(w =>
         {
             w.AddSurface();
-            w.AddBox(5f, 3f, 4.4f, 0.4f);
-            w.AddBox(5f, -3f, 4.4f, 0.4f);
-            door = w.AddBox(3f, 0f, 0.4f, 6.4f);
-            w.AddBox(7f, 0f, 0.4f, 6.4f);
+            door = w.AddClosedRoom();
             agent = w.AddAgent(-5f, 0f);
         });
         var destination = NavTestWorld.At(4.5f, 0f);

@@ -1,5 +1,6 @@
 using Quillmere.Character;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Tests.Support;
 using Quillmere.Model;
 using Quillmere.Resources;
 
@@ -29,16 +30,7 @@ public sealed class StandInCustomer : CharacterPresenter
 
     public void ClearCalls() => _calls.Clear();
 
-    public int CountOf(string call)
-    {
-        var n = 0;
-        foreach (var c in _calls)
-        {
-            if (c == call)
-                n++;
-        }
-        return n;
-    }
+    public int CountOf(string call) => _calls.Occurrences(call);
 
     public override bool Compatible(ResourceType type) => compatible;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
+using Quillmere.Game.Tests.Support;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Resources;
@@ -31,16 +32,7 @@ public sealed class TillParty : CharacterPresenter
 
     public int CarriedCount => StackInventory?.Count ?? 0;
 
-    public int CountOf(string call)
-    {
-        var n = 0;
-        foreach (var c in _calls)
-        {
-            if (c == call)
-                n++;
-        }
-        return n;
-    }
+    public int CountOf(string call) => _calls.Occurrences(call);
 
     public override void Init(Quillmere.Model.Character.CharacterConfigData data)
     {
