@@ -74,10 +74,6 @@ public class CashRegister : Component, ITickable
     [NonCopied] private WaitSeconds? _waitPaying;
     [NonCopied] private WaitSeconds? _waitEmitting;
 
-    // The cashier's interactable, looked up once per collider rather than every frame.
-    [NonCopied] private Collider? _cashierCollider;
-    [NonCopied] private IResourceInteractable? _cashier;
-
     [NonCopied] private bool _reportedRefusedMoney;
     [NonCopied] private bool _subscribed;
 
@@ -215,22 +211,7 @@ public class CashRegister : Component, ITickable
     }
 
     /// <summary>The interactable of the player standing behind the till, or nothing.</summary>
-    private IResourceInteractable? CurrentCashier()
-    {
-        var collider = _cashierInteractiveArea?._activeCollider;
-        if (!collider.IsAlive())
-        {
-            _cashierCollider = null;
-            _cashier = null;
-            return null;
-        }
-        if (!ReferenceEquals(collider, _cashierCollider))
-        {
-            _cashierCollider = collider;
-            _cashier = collider!.GameObject.GetComponent<IResourceInteractable>();
-        }
-        return _cashier;
-    }
+    private IResourceInteractable? CurrentCashier() => _cashierInteractiveArea?.ActiveInteractable;
 
     // ---- one sale ----------------------------------------------------------------------------------
 

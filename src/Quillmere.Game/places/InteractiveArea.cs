@@ -19,6 +19,10 @@ public sealed class InteractiveArea : Component, ITriggerable
     // First in, first out; a plain list so that removal from the middle needs no new queue.
     [NonCopied] private readonly List<IResourceInteractable> _stayingQueue = new();
 
+    // The serving places ask for the player's interactable every frame; it is looked up once per collider.
+    [NonCopied] private Collider? _interactableCollider;
+    [NonCopied] private IResourceInteractable? _activeInteractable;
+
     /// <summary>Raised after a collider that counts (the player or an interactable) came in.</summary>
     public event Action<Collider>? TriggerEnter;
 
@@ -26,6 +30,27 @@ public sealed class InteractiveArea : Component, ITriggerable
     public event Action? TriggerExit;
 
     public bool Empty => _stayingQueue.Count == 0;
+
+    /// <summary>The interactable of the player standing in the zone; nothing while no live player stands here or it carries none.</summary>
+    public IResourceInteractable? ActiveInteractable
+    {
+        get
+        {
+            var collider = _activeCollider;
+            if (!collider.IsAlive())
+            {
+                _interactableCollider = null;
+                _activeInteractable = null;
+                return null;
+            }
+            if (!ReferenceEquals(collider, _interactableCollider))
+            {
+                _interactableCollider = collider;
+                _activeInteractable = collider!.GameObject.GetComponent<IResourceInteractable>();
+            }
+            return _activeInteractable;
+        }
+    }
 
     /// <summary>The interactables waiting in the zone, oldest first.</summary>
     public int QueueCount => _stayingQueue.Count;

@@ -68,9 +68,8 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     [NonCopied] private Action? _onItemReachedSlot;
     [NonCopied] private Action? _activate;
 
-    // The player's interactable, looked up once per collider rather than every frame.
-    [NonCopied] private Engine.Physics.Collider? _servedCollider;
-    [NonCopied] private IResourceInteractable? _servedPlayer;
+    // The player collider seen in the zone at the last exchange, so a player that cannot be served is reported once per arrival.
+    [NonCopied] private Engine.Physics.Collider? _seenPlayerCollider;
 
     [NonCopied] private bool _reportedBrokenGive;
 
@@ -277,21 +276,22 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     private IResourceInteractable? ActivePlayer()
     {
-        var collider = interactiveArea!._activeCollider;
+        var area = interactiveArea!;
+        var collider = area._activeCollider;
         if (!collider.IsAlive())
         {
-            _servedCollider = null;
-            _servedPlayer = null;
+            _seenPlayerCollider = null;
             return null;
         }
-        if (!ReferenceEquals(collider, _servedCollider))
+        var player = area.ActiveInteractable;
+        if (!ReferenceEquals(collider, _seenPlayerCollider))
         {
-            _servedCollider = collider;
-            _servedPlayer = collider!.GameObject.GetComponent<IResourceInteractable>();
-            if (_servedPlayer is null)
-                Log.Warning($"ResourceStorage '{Name}': the player '{collider.GameObject.Name}' in its zone cannot be served; it carries nothing to exchange.");
+            // Said once per arrival, not at every rate period.
+            _seenPlayerCollider = collider;
+            if (player is null)
+                Log.Warning($"ResourceStorage '{Name}': the player '{collider!.GameObject.Name}' in its zone cannot be served; it carries nothing to exchange.");
         }
-        return _servedPlayer;
+        return player;
     }
 
     /// <summary>One exchange with an interactable: a hand-out phase, a hand-in phase, or both, by storage type.</summary>
