@@ -15,10 +15,3 @@ public interface IAudio
 {
     void Play(Sfx sfx);
 }
-
-public sealed class SilentAudio : IAudio
-{
-    public void Play(Sfx sfx)
-    {
-    }
-}

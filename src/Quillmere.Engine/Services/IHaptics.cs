@@ -14,10 +14,3 @@ public interface IHaptics
 {
     void Pulse(HapticPulse pulse);
 }
-
-public sealed class NoHaptics : IHaptics
-{
-    public void Pulse(HapticPulse pulse)
-    {
-    }
-}

@@ -13,25 +13,3 @@ public sealed class WaitSeconds
 
     public float Seconds { get; set; }
 }
-
-/// <summary>Yielded from a step routine to wait real (unscaled) seconds, e.g. on a frozen menu.</summary>
-public sealed class WaitRealSeconds
-{
-    public WaitRealSeconds(float seconds)
-    {
-        Seconds = seconds;
-    }
-
-    public float Seconds { get; set; }
-}
-
-/// <summary>Yielded from a step routine to wait until a condition holds, checked once a frame.</summary>
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition)
-    {
-        Condition = condition;
-    }
-
-    public Func<bool> Condition { get; }
-}
