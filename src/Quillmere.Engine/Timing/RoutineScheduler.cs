@@ -65,7 +65,7 @@ public sealed class RoutineScheduler
     internal void Advance()
     {
         var dt = _time.DeltaTime;
-        var udt = _time.UnscaledDeltaTime;
+        var unscaledDt = _time.UnscaledDeltaTime;
         var frame = _time.FrameCount;
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
@@ -84,7 +84,7 @@ public sealed class RoutineScheduler
             }
             if (r.WaitUnscaled > 0f)
             {
-                r.WaitUnscaled -= udt;
+                r.WaitUnscaled -= unscaledDt;
                 if (r.WaitUnscaled > Tolerance)
                     continue;
                 r.WaitUnscaled = 0f;
@@ -106,8 +106,8 @@ public sealed class RoutineScheduler
         }
         _routines.RemoveAll(static r => !r.IsRunning);
 
-        var dcount = _delayed.Count;
-        for (var i = 0; i < dcount; i++)
+        var delayedCount = _delayed.Count;
+        for (var i = 0; i < delayedCount; i++)
         {
             var call = _delayed[i];
             if (!call.IsPending || call.CreatedFrame == frame)
