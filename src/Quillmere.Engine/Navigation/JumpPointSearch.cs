@@ -20,7 +20,6 @@ internal sealed class JumpPointSearch
     private int _heapCount;
     private int _stamp;
 
-    private NavGrid _grid = null!;
     private bool[] _open = Array.Empty<bool>();
     private int _width;
     private int _depth;
@@ -34,9 +33,6 @@ internal sealed class JumpPointSearch
         public int Cell;
     }
 
-    /// <summary>Jump points expanded by the last search.</summary>
-    public int LastExpanded { get; private set; }
-
     /// <summary>
     /// Writes the cells of a shortest path from <paramref name="start"/> to <paramref name="goal"/>,
     /// start first and every cell on the way, into <paramref name="cells"/>. Both cells must be
@@ -45,8 +41,6 @@ internal sealed class JumpPointSearch
     public bool FindPath(NavGrid grid, int start, int goal, List<int> cells)
     {
         cells.Clear();
-        LastExpanded = 0;
-        _grid = grid;
         _open = grid.WalkableCells;
         _width = grid.Width;
         _depth = grid.Depth;
@@ -73,7 +67,6 @@ internal sealed class JumpPointSearch
                 return true;
             }
             _closed[current] = _stamp;
-            LastExpanded++;
             ExpandFrom(current);
         }
         return false;

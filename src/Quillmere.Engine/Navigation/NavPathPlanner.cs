@@ -28,8 +28,6 @@ internal sealed class NavPathPlanner
     /// <summary>Full grid searches run so far.</summary>
     public int SearchCount { get; private set; }
 
-    public int LastExpanded => _pathfinder.LastExpanded;
-
     /// <summary>Inflation margin the footprints were grown by when the grid was built.</summary>
     public float Margin { get; set; }
 

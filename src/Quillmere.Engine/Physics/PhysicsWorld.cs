@@ -54,7 +54,7 @@ public sealed class PhysicsWorld
     /// <summary>True while the two colliders overlap as a trigger pair (as of the last step).</summary>
     public bool AreTouching(Collider a, Collider b) => _contacts.Contains(a, b);
 
-    /// <summary>Every collider taking part, in creation order (the navigation surface reads the static solid ones).</summary>
+    /// <summary>Every collider taking part, in creation order.</summary>
     public void GetColliders(List<Collider> into)
     {
         var start = into.Count;

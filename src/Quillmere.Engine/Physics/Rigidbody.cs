@@ -25,7 +25,6 @@ public sealed class Rigidbody : Component
     [NonCopied] private bool _hasMoveTarget;
     [NonCopied] internal PhysicsWorld? World;
     [NonCopied] internal readonly List<Collider> Colliders = new();
-    [NonCopied] internal int SolidColliderCount;
 
     /// <summary>The body's world position; setting it teleports at once.</summary>
     public Vector3 Position

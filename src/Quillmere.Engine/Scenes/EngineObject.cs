@@ -13,10 +13,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Unique, non-zero, and increasing in creation order.</summary>
-    public int InstanceId { get; private set; }
-
-    /// <summary>Copies made by Instantiate need their own identity, not the template's.</summary>
-    internal void RenewInstanceId() => InstanceId = Interlocked.Increment(ref _lastInstanceId);
+    public int InstanceId { get; }
 
     /// <summary>False once the object has been destroyed (at the end of the frame that asked for it).</summary>
     public abstract bool Exists { get; }

@@ -184,7 +184,6 @@ public sealed class Scene
     public GameObject Instantiate(GameObject template, Transform? parent = null) =>
         Instantiate(template, parent?.Position ?? template.Transform.Position, parent?.Rotation ?? template.Transform.Rotation, parent);
 
-    internal void Register(GameObject go) => _objects.Add(go);
     internal void RegisterComponent(Component c) => _components.Add(c);
 
     // ---- destruction --------------------------------------------------------------------------------

@@ -93,10 +93,10 @@ internal static class TemplateCloner
     private static void CopyFields(object from, object to, Dictionary<object, object> map, Type stopAt)
     {
         foreach (var f in FieldsOf(from.GetType(), stopAt))
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         if (value is null)
             return null;
@@ -122,16 +122,15 @@ internal static class TemplateCloner
             var copy = Array.CreateInstance(elementType, array.Length);
             map[value] = copy;
             for (var i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
+                copy.SetValue(CopyValue(array.GetValue(i), map), i);
             return copy;
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var copy = (IList)Activator.CreateInstance(type, list.Count)!;
             map[value] = copy;
-            var elementType = type.GetGenericArguments()[0];
             foreach (var item in list)
-                copy.Add(CopyValue(item, elementType, map));
+                copy.Add(CopyValue(item, map));
             return copy;
         }
         if (value is IEnumerable)

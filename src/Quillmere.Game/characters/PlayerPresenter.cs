@@ -46,8 +46,6 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
 
     public override bool HasMoney => moneyAmount > 0;
 
-    public Inventory? MoneyInventory => _moneyInventory;
-
     public WorkerAnimationSystem AnimationSystem =>
         _animationSystem ?? throw new InvalidOperationException($"PlayerPresenter '{Name}' is not created yet.");
 

@@ -50,9 +50,6 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     public bool CanTakeItems => canTake;
     public bool CanMove => canMove;
 
-    /// <summary>Arrived at its place in the till line, as the customer itself sees it.</summary>
-    public bool StandsInCashRegisterQueue => _inQueue;
-
     /// <summary>The active task is the till-line task: one task left and it is not yet the last.</summary>
     private bool InLineStage => shoppingTasks.RemainingTasks == 1 && !shoppingTasks.lastTaskWasTook;
 

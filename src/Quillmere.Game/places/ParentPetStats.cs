@@ -27,7 +27,6 @@ public sealed class ParentPetStats
         RefreshBar();
     }
 
-    public int SaturationPortionNumberMax => _saturationPortionNumberMax;
     public int SaturationPortionNumber => _saturationPortionNumber;
 
     public float SaturationPercentage => (float)_saturationPortionNumber / _saturationPortionNumberMax;

@@ -66,7 +66,6 @@ public class PetFactory : Component, ITickable
     [NonCopied] private readonly List<Resource> _stillFlying = new(4);
 
     public ParentPet? ParentPetInstance => _parentPetInstance;
-    public ResourceLinkIcon? FeedLinkIcon => _feedLinkIcon;
     public Purchase? Purchase => _purchase;
     public PetFactoryConfigData? Data => _data;
     internal Timers? Timers => _timers;

@@ -43,9 +43,6 @@ public sealed class Purchase : Component
         }
     }
 
-    /// <summary>The price as stored; 0 when nothing is stored.</summary>
-    public int StoredPrice => Price;
-
     private int Price
     {
         get => Preferences.GetInt(_priceKey);

@@ -26,9 +26,6 @@ public sealed class NavMeshSettings : Component
         set => _timeUpdate = value;
     }
 
-    /// <summary>Seconds counted since the last refresh.</summary>
-    public float TimerUpdate => _timerUpdate;
-
     protected override void OnFirstFrame()
     {
         _surface = GetComponent<NavMeshSurface>();

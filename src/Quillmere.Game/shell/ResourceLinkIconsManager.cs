@@ -31,8 +31,6 @@ public sealed class ResourceLinkIconsManager : Component
     [NonCopied] private Action? _onInventoryStackUpdated;
     [NonCopied] private bool _subscribed;
 
-    public IReadOnlyList<ResourceLinkIcon> Icons => _resourceLinkIcons;
-
     protected override void OnCreated()
     {
         _playerPresenter = Scene.FindFirst<PlayerPresenter>();
