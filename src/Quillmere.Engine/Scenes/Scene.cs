@@ -64,11 +64,7 @@ public sealed class Scene
         var first = new List<Component>();
         var last = new List<Component>();
         foreach (var go in _objects)
-        {
-            if (go.Born)
-                continue;
             go.Born = true;
-        }
         foreach (var c in _components)
         {
             if (c.Created || c.Destroyed)
