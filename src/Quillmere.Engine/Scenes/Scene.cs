@@ -283,12 +283,7 @@ public sealed class Scene
     {
         for (var i = 0; i < _components.Count; i++)
         {
-            var c = _components[i];
-            if (c.Destroyed || !c.GameObject.Born)
-                continue;
-            if (!includeInactive && !c.GameObject.ActiveInHierarchy)
-                continue;
-            if (c is T t)
+            if (_components[i] is T t && IsFound(_components[i], includeInactive))
                 into.Add(t);
         }
     }
@@ -304,16 +299,15 @@ public sealed class Scene
     {
         for (var i = 0; i < _components.Count; i++)
         {
-            var c = _components[i];
-            if (c.Destroyed || !c.GameObject.Born)
-                continue;
-            if (!includeInactive && !c.GameObject.ActiveInHierarchy)
-                continue;
-            if (c is T t)
+            if (_components[i] is T t && IsFound(_components[i], includeInactive))
                 return t;
         }
         return null;
     }
+
+    /// <summary>Searches see live components of objects placed in the scene; inactive ones only when asked.</summary>
+    private static bool IsFound(Component c, bool includeInactive) =>
+        !c.Destroyed && c.GameObject.Born && (includeInactive || c.GameObject.ActiveInHierarchy);
 
     public GameObject? FindWithTag(string tag)
     {
