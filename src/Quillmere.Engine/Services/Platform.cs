@@ -27,6 +27,7 @@ public sealed class Platform
     public IAnalytics Analytics { get; set; }
     public InputState Input { get; } = new();
     public IHaptics Haptics { get; set; } = new NoHaptics();
+    public IAudio Audio { get; set; } = new SilentAudio();
     public ISocialSdk Social { get; set; } = new LocalSocialSdk();
     public SceneLoader Scenes { get; } = new();
 

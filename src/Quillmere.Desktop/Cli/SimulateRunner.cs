@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quillmere.Content;
+using Quillmere.Desktop.Scenes;
+using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Desktop.Cli;
+
+/// <summary>
+/// Runs a scene in the headless host for a number of simulated seconds and prints one JSON line
+/// on standard output; log lines go to standard error so the output stays machine-readable.
+/// Without <c>--data-dir</c> the run uses a temporary folder and leaves the player's saves alone.
+/// </summary>
+public static class SimulateRunner
+{
+    public static int Run(SimulateOptions options, SceneCatalog catalog, TextWriter stdout, TextWriter stderr)
+    {
+        var sceneName = options.Scene ?? catalog.DefaultSimulationScene;
+        if (!catalog.Contains(sceneName))
+        {
+            stderr.WriteLine("quillmere: " + catalog.UnknownSceneMessage(sceneName));
+            return ExitCodes.BadUsage;
+        }
+
+        var previousSinks = Log.SetSinks(new ConsoleLogSink(stderr));
+        var errorsBefore = Log.ErrorCount;
+        try
+        {
+            using var host = new HeadlessHost(options.Seed, options.DataDirectory);
+            var watch = Stopwatch.StartNew();
+            catalog.RegisterInto(host.Platform.Scenes.Registry);
+            if (!host.Platform.Scenes.LoadNow(sceneName))
+                return ExitCodes.Failure;
+            var frames = host.RunSeconds((float)options.Seconds);
+            watch.Stop();
+
+            var report = new SimulationReport(
+                sceneName,
+                options.Seed,
+                frames,
+                Math.Round(frames * (double)host.FrameStep, 4),
+                Math.Round(host.Platform.Time.Time, 4),
+                Math.Round(watch.Elapsed.TotalSeconds, 6),
+                host.Scene.Objects.Count,
+                Log.ErrorCount - errorsBefore);
+            if (SimulationScene.FindStats(host.Scene) is { } stats)
+                report = report with { ItemsSent = stats.ItemsSent, ItemsArrived = stats.ItemsArrived, TimerRounds = stats.TimerRounds };
+            stdout.WriteLine(JsonSerializer.Serialize(report));
+            stdout.Flush();
+            return ExitCodes.Ok;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"The simulation of '{sceneName}' failed");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            Log.SetSinks(previousSinks);
+        }
+    }
+}

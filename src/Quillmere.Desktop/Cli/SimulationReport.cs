@@ -1,0 +1,25 @@
+using System.Text.Json.Serialization;
+
+namespace Quillmere.Desktop.Cli;
+
+/// <summary>The one JSON line <c>quillmere simulate</c> prints.</summary>
+public sealed record SimulationReport(
+    [property: JsonPropertyName("scene")] string Scene,
+    [property: JsonPropertyName("seed")] int Seed,
+    [property: JsonPropertyName("frames")] int Frames,
+    [property: JsonPropertyName("simulatedSeconds")] double SimulatedSeconds,
+    [property: JsonPropertyName("gameSeconds")] double GameSeconds,
+    [property: JsonPropertyName("wallSeconds")] double WallSeconds,
+    [property: JsonPropertyName("objects")] int Objects,
+    [property: JsonPropertyName("errors")] int Errors)
+{
+    /// <summary>What the game's simulation scene counted, when that scene ran.</summary>
+    [JsonPropertyName("itemsSent"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? ItemsSent { get; init; }
+
+    [JsonPropertyName("itemsArrived"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? ItemsArrived { get; init; }
+
+    [JsonPropertyName("timerRounds"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? TimerRounds { get; init; }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Quillmere.Engine.Animation;
+
+namespace Quillmere.Desktop.Rendering;
+
+/// <summary>What the renderer remembers about one figure between frames: its parsed style and how it moves.</summary>
+public sealed class FigureState
+{
+    public string? StyleText;
+
+    /// <summary>The style text as read, before the animator's moods are added.</summary>
+    public FigureStyle WrittenStyle;
+
+    /// <summary>What is drawn: the written style with the moods the animator shows right now.</summary>
+    public FigureStyle Style;
+
+    /// <summary>The animator posing this figure (on its object or a parent), looked up once.</summary>
+    public Animator? Animator;
+    public Vector3 LastPosition;
+    public bool HasLastPosition;
+
+    /// <summary>Ground speed in metres per second, smoothed over a few frames.</summary>
+    public float Speed;
+
+    /// <summary>Step cycle in radians; advances with the distance walked.</summary>
+    public float WalkPhase;
+
+    /// <summary>A stable number in [0, 1) per object that picks hair, skin and similar small variations.</summary>
+    public float Variety;
+
+    public long LastSeenFrame;
+}

@@ -1,0 +1,104 @@
+using Quillmere.Engine.Animation;
+using Quillmere.Engine.Presentation;
+
+namespace Quillmere.Desktop.Rendering;
+
+/// <summary>
+/// The per-figure memory, keyed by visual. An entry is made the first time a visual is drawn;
+/// entries of visuals not drawn for a while (destroyed or hidden) are dropped now and then.
+/// </summary>
+public sealed class FigureStates
+{
+    /// <summary>How many frames an unseen entry is kept before it is dropped.</summary>
+    public const int ForgetAfterFrames = 300;
+
+    // The animator parameters the game's animation drivers set, as the moods they show.
+    private static readonly (int Hash, FigureMood Mood)[] AnimatorMoods =
+    {
+        (Animator.StringToHash("Move"), FigureMood.Walking),
+        (Animator.StringToHash("Walking"), FigureMood.Walking),
+        (Animator.StringToHash("CarryStack"), FigureMood.Carrying),
+        (Animator.StringToHash("Upset"), FigureMood.Upset),
+        (Animator.StringToHash("Hungry"), FigureMood.Hungry),
+        (Animator.StringToHash("Eating"), FigureMood.Eating),
+    };
+
+    private readonly Dictionary<MeshVisual, FigureState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshVisual> _forget = new();
+    private long _frame;
+
+    public int Count => _states.Count;
+
+    /// <summary>Call once per drawn frame, before <see cref="Update"/>.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % ForgetAfterFrames != 0)
+            return;
+        foreach (var pair in _states)
+        {
+            if (_frame - pair.Value.LastSeenFrame > ForgetAfterFrames || !pair.Key.Exists)
+                _forget.Add(pair.Key);
+        }
+        for (var i = 0; i < _forget.Count; i++)
+            _states.Remove(_forget[i]);
+        _forget.Clear();
+    }
+
+    private FigureMood MoodsFromAnimator(MeshVisual visual, FigureState state)
+    {
+        var animator = state.Animator;
+        if (animator is null || !animator.IsActiveAndEnabled)
+            return FigureMood.None;
+        var moods = FigureMood.None;
+        foreach (var (hash, mood) in AnimatorMoods)
+        {
+            if (animator.GetBool(hash))
+                moods |= mood;
+        }
+        return moods;
+    }
+
+    /// <summary>The state of a visual, brought up to date with its style and movement this frame.</summary>
+    public FigureState Update(MeshVisual visual, float deltaTime)
+    {
+        if (!_states.TryGetValue(visual, out var state))
+        {
+            // Figures get their animator with their object, so one look when first drawn is enough.
+            state = new FigureState
+            {
+                Variety = (visual.GameObject.InstanceId * 0.618034f) % 1f,
+                Animator = visual.GetComponentInParent<Animator>(),
+            };
+            _states.Add(visual, state);
+        }
+        state.LastSeenFrame = _frame;
+        if (!ReferenceEquals(state.StyleText, visual.style))
+        {
+            state.StyleText = visual.style;
+            state.WrittenStyle = FigureStyle.Parse(visual.style);
+        }
+        state.Style = new FigureStyle(state.WrittenStyle.Kind, state.WrittenStyle.Moods | MoodsFromAnimator(visual, state));
+
+        var position = visual.Transform.Position;
+        if (state.HasLastPosition && deltaTime > 0f)
+        {
+            var step = position - state.LastPosition;
+            step.Y = 0f;
+            var distance = step.Length();
+            var speed = distance / deltaTime;
+            // A jump (teleport, respawn) is not walking.
+            if (speed > 30f)
+                speed = 0f;
+            state.Speed += (speed - state.Speed) * MathF.Min(1f, deltaTime * 12f);
+            state.WalkPhase = (state.WalkPhase + distance * 7.5f) % (MathF.PI * 200f);
+        }
+        else if (deltaTime > 0f)
+        {
+            state.Speed = 0f;
+        }
+        state.LastPosition = position;
+        state.HasLastPosition = true;
+        return state;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Quillmere.Desktop.Input;
+using Quillmere.Engine.Presentation;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quillmere.Desktop.Rendering;
+
+/// <summary>
+/// Draws the laid-out HUD over the scene: panels and pictures, bars and dials, buttons (pressed
+/// ones sink a little), text; then the floating joystick and, when paused, the pause overlay.
+/// </summary>
+public sealed class HudRenderer
+{
+    private const string PausedTitle = "Paused";
+    private const string PausedHint = "Press Esc or click to play on";
+    private const string FocusHint = "The window lost focus";
+
+    private static readonly RlColor TrackColor = new(20, 24, 40, 110);
+    private static readonly RlColor ButtonFace = new(250, 145, 65, 255);
+
+    private readonly FontBook _fonts;
+    private readonly IconPainter _icons;
+
+    public HudRenderer(FontBook fonts, IconPainter icons)
+    {
+        _fonts = fonts;
+        _icons = icons;
+    }
+
+    public void Draw(HudLayout layout, UiButton? pressed)
+    {
+        var items = layout.Items;
+        var scale = layout.Scale;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var turned = item.Rotation != 0f && float.IsFinite(item.Rotation);
+            if (turned)
+                BeginTurn(item);
+            switch (item.Kind)
+            {
+                case HudItemKind.Image:
+                    DrawImage((UiImage)item.Widget, item, IsPressed(item, pressed));
+                    break;
+                case HudItemKind.Button:
+                    DrawButton((UiButton)item.Widget, item, scale, ReferenceEquals(item.Widget, pressed));
+                    break;
+                case HudItemKind.Text:
+                    DrawText((TextLabel)item.Widget, item.Rect, scale, IsPressed(item, pressed) ? 2f * scale : 0f);
+                    break;
+            }
+            if (turned)
+                EndTurn();
+        }
+    }
+
+    /// <summary>
+    /// Turns everything drawn next about the widget's pivot. The HUD's angles go
+    /// counter-clockwise; on a y-down screen that is a negative turn about z.
+    /// </summary>
+    private static void BeginTurn(in HudItem item)
+    {
+        var pivot = item.Rect.Position + item.Pivot * item.Rect.Size;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+    }
+
+    private static void EndTurn()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A widget on the same object as the held button sinks with it.</summary>
+    private static bool IsPressed(in HudItem item, UiButton? pressed) =>
+        pressed is not null && ReferenceEquals(item.Widget.GameObject, pressed.GameObject);
+
+    private void DrawImage(UiImage image, in HudItem item, bool pressed)
+    {
+        var rect = item.Rect;
+        if (pressed)
+            rect = rect with { Y = rect.Y + 2f };
+        var color = image.color;
+        switch (image.fill)
+        {
+            case ImageFill.Horizontal:
+                DrawBar(rect, image.FillAmount, color);
+                return;
+            case ImageFill.Radial:
+                DrawDial(rect.Center, MathF.Min(rect.Width, rect.Height) / 2f, image.FillAmount, color);
+                return;
+        }
+        if (image.sprite is not null)
+        {
+            _icons.Draw(image.sprite, rect.Center, MathF.Min(rect.Width, rect.Height) / 2f, color, badge: false);
+            return;
+        }
+        var roundness = Roundness(rect);
+        Raylib.DrawRectangleRounded(ToRect(rect with { Y = rect.Y + 3f }), roundness, 10, new RlColor(20, 20, 40, (int)(60 * color.A)));
+        Raylib.DrawRectangleRounded(ToRect(rect), roundness, 10, color.ToRaylib());
+    }
+
+    /// <summary>A rounded track with the filled part from the left.</summary>
+    public static void DrawBar(ScreenRect rect, float fill, Engine.Presentation.Color color)
+    {
+        var roundness = 1f;
+        Raylib.DrawRectangleRounded(ToRect(rect), roundness, 10, TrackColor);
+        var inset = MathF.Max(1f, rect.Height * 0.15f);
+        var inner = new ScreenRect(rect.X + inset, rect.Y + inset, rect.Width - 2f * inset, rect.Height - 2f * inset);
+        var width = inner.Width * Math.Clamp(fill, 0f, 1f);
+        if (width < 0.5f)
+            return;
+        var filled = inner with { Width = MathF.Max(width, MathF.Min(inner.Height, inner.Width)) };
+        Raylib.DrawRectangleRounded(ToRect(filled), roundness, 10, color.ToRaylib());
+        var shine = filled with { Y = filled.Y + filled.Height * 0.12f, Height = filled.Height * 0.3f, X = filled.X + filled.Height * 0.3f, Width = MathF.Max(0f, filled.Width - filled.Height * 0.6f) };
+        if (shine.Width > 1f)
+            Raylib.DrawRectangleRounded(ToRect(shine), 1f, 6, new RlColor(255, 255, 255, (int)(70 * color.A)));
+    }
+
+    /// <summary>A ring filled clockwise from the top.</summary>
+    public static void DrawDial(Vector2 center, float radius, float fill, Engine.Presentation.Color color)
+    {
+        var thickness = MathF.Max(3f, radius * 0.28f);
+        Raylib.DrawCircleV(center, radius, new RlColor(20, 24, 40, 80));
+        Raylib.DrawRing(center, radius - thickness, radius, 0f, 360f, 48, TrackColor);
+        var f = Math.Clamp(fill, 0f, 1f);
+        if (f > 0.001f)
+            Raylib.DrawRing(center, radius - thickness, radius, -90f, -90f + 360f * f, 48, color.ToRaylib());
+    }
+
+    private void DrawButton(UiButton button, in HudItem item, float scale, bool pressed)
+    {
+        var rect = item.Rect;
+        var sink = pressed ? 2f * scale : 0f;
+        if (!item.HasBackground)
+        {
+            var roundness = Roundness(rect);
+            Raylib.DrawRectangleRounded(ToRect(rect with { Y = rect.Y + 4f * scale }), roundness, 10, new RlColor(150, 70, 20, 255));
+            var face = button.interactable ? ButtonFace : new RlColor(170, 170, 170, 255);
+            Raylib.DrawRectangleRounded(ToRect(rect with { Y = rect.Y + sink }), roundness, 10, face);
+        }
+        else if (pressed)
+        {
+            Raylib.DrawRectangleRounded(ToRect(rect with { Y = rect.Y + sink }), Roundness(rect), 10, new RlColor(0, 0, 0, 40));
+        }
+        if (button.label.Length == 0)
+            return;
+        var size = rect.Height * 0.46f;
+        var measure = _fonts.Measure(button.label, size);
+        var at = new Vector2(rect.X + (rect.Width - measure.X) / 2f, rect.Y + sink + (rect.Height - measure.Y) / 2f);
+        _fonts.DrawShadowed(button.label, at, size, button.interactable ? RlColor.White : new RlColor(235, 235, 235, 255));
+    }
+
+    private void DrawText(TextLabel label, ScreenRect rect, float scale, float sink)
+    {
+        var text = label.text;
+        if (text.Length == 0)
+            return;
+        var size = MathF.Max(6f, label.fontSize * scale);
+        var measure = _fonts.Measure(text, size);
+        var x = label.align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.Right - measure.X,
+            _ => rect.X + (rect.Width - measure.X) / 2f,
+        };
+        var y = rect.Y + (rect.Height - measure.Y) / 2f + sink;
+        _fonts.DrawShadowed(text, new Vector2(x, y), size, label.color.ToRaylib());
+    }
+
+    /// <summary>The ring where the drag started and the knob under the pointer.</summary>
+    public static void DrawJoystick(FloatingJoystick stick)
+    {
+        if (!stick.Active)
+            return;
+        var r = stick.Radius;
+        Raylib.DrawCircleV(stick.Origin, r, new RlColor(255, 255, 255, 40));
+        Raylib.DrawRing(stick.Origin, r - MathF.Max(2f, r * 0.06f), r, 0f, 360f, 48, new RlColor(255, 255, 255, 150));
+        Raylib.DrawCircleV(stick.Knob + new Vector2(0f, r * 0.05f), r * 0.42f, new RlColor(20, 24, 40, 70));
+        Raylib.DrawCircleV(stick.Knob, r * 0.42f, new RlColor(255, 255, 255, 220));
+    }
+
+    public void DrawPause(int width, int height, float scale, PauseReason reason)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new RlColor(18, 20, 36, 150));
+        var title = 72f * scale;
+        var measure = _fonts.Measure(PausedTitle, title);
+        var center = new Vector2(width / 2f, height / 2f);
+        _fonts.DrawShadowed(PausedTitle, center - new Vector2(measure.X / 2f, measure.Y), title, RlColor.White);
+        var hintSize = 28f * scale;
+        var hint = _fonts.Measure(PausedHint, hintSize);
+        _fonts.DrawShadowed(PausedHint, center + new Vector2(-hint.X / 2f, 12f * scale), hintSize, new RlColor(235, 235, 245, 255));
+        if (reason == PauseReason.FocusLost)
+        {
+            var why = _fonts.Measure(FocusHint, hintSize * 0.8f);
+            _fonts.DrawShadowed(FocusHint, center + new Vector2(-why.X / 2f, 12f * scale + hint.Y * 1.5f), hintSize * 0.8f, new RlColor(210, 210, 225, 255));
+        }
+    }
+
+    private static float Roundness(ScreenRect rect) =>
+        MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+
+    private static Rectangle ToRect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,18 @@
+namespace Quillmere.Desktop.Rendering;
+
+/// <summary>The built-in pictures a sprite name can ask for.</summary>
+public enum IconKind
+{
+    Letter,
+    Coin,
+    Feed,
+    Paw,
+    Heart,
+    Star,
+    Arrow,
+    Lock,
+    Smile,
+    Frown,
+    Check,
+    Plus,
+}

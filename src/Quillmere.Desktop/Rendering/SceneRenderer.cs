@@ -1,0 +1,172 @@
+using System.Numerics;
+using Quillmere.Engine.Presentation;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quillmere.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene: a sky gradient, every mesh visual as lit parts (figures by style), soft
+/// blob shadows on the floor, then see-through parts and particle bursts. Meshes, materials and
+/// buffers are made once; a steady frame allocates nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly RlColor SkyTop = new(142, 178, 214, 255);
+    private static readonly RlColor SkyBottom = new(240, 224, 204, 255);
+
+    /// <summary>Drawn when a scene has no floor of its own, so its things do not hang in the sky.</summary>
+    private static readonly DrawPart StandInFloor = new()
+    {
+        Mesh = PartMesh.Plane,
+        World = Matrix4x4.CreateScale(60f, 1f, 60f),
+        Color = new Engine.Presentation.Color(0.84f, 0.78f, 0.68f),
+        Gloss = 0.1f,
+        Pattern = 1f,
+        Ground = true,
+    };
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly LitShader _lit = new();
+    private readonly FigureBuilder _builder = new();
+    private readonly FigureStates _states = new();
+    private readonly PartBuffer _parts = new(2048);
+    private ShadowDisc[] _shadows = new ShadowDisc[256];
+    private int _shadowCount;
+    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _shadowMaterial;
+    private Texture2D _blob;
+
+    public SceneRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _blob = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _blob;
+    }
+
+    public bool IsLit => _lit.IsLit;
+
+    /// <summary>How many parts the last frame drew (for the frame statistics).</summary>
+    public int LastPartCount { get; private set; }
+
+    public static void DrawBackground(int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+
+    public void Draw(SceneCollector scene, Camera3D camera, double time, float deltaTime)
+    {
+        Prepare(scene, time, deltaTime);
+        LastPartCount = _parts.Count;
+
+        _lit.BeginFrame(camera.Position);
+        Raylib.BeginMode3D(camera);
+        Handedness.BeginMirror();
+
+        // The floor first, then the shadows over it, then everything standing on it.
+        var parts = _parts.Parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Ground && parts[i].Color.A >= 0.995f)
+                DrawPart(parts[i]);
+        }
+
+        DrawShadows();
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!parts[i].Ground && parts[i].Color.A >= 0.995f)
+                DrawPart(parts[i]);
+        }
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Color.A < 0.995f && parts[i].Color.A > 0.004f)
+                DrawPart(parts[i]);
+        }
+
+        Handedness.EndMirror();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Builds this frame's parts and shadows from the collected scene (no drawing).</summary>
+    private void Prepare(SceneCollector scene, double time, float deltaTime)
+    {
+        _states.BeginFrame();
+        _parts.Clear();
+        _shadowCount = 0;
+        var t = (float)(time % 3600.0);
+        var meshes = scene.Meshes;
+        var hasFloor = false;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var visual = meshes[i];
+            var state = _states.Update(visual, deltaTime);
+            var first = _parts.Count;
+            _builder.Build(visual, state, t, _parts);
+            if (FigureBuilder.IsGround(visual, state.Style.Kind))
+            {
+                _parts.MarkGround(first);
+                hasFloor = true;
+            }
+            if (FigureBuilder.TryGetShadow(visual, state.Style.Kind, out var center, out var radius, out var strength))
+                AddShadow(new ShadowDisc(center, radius, strength));
+        }
+        if (!hasFloor && meshes.Count > 0)
+            _parts.Add(StandInFloor);
+        var particles = scene.Particles;
+        for (var i = 0; i < particles.Count; i++)
+            ParticleParts.Add(particles[i], time, _parts);
+    }
+
+    private void AddShadow(in ShadowDisc disc)
+    {
+        if (_shadowCount == _shadows.Length)
+            Array.Resize(ref _shadows, _shadows.Length * 2);
+        _shadows[_shadowCount++] = disc;
+    }
+
+    private void DrawPart(in DrawPart part)
+    {
+        _lit.SetSurface(part.Gloss, part.Pattern);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = part.Color.ToRaylib();
+        var world = _meshes.Correction(part.Mesh) * part.World;
+        // Raylib reads matrices the other way round from System.Numerics.
+        Raylib.DrawMesh(_meshes[part.Mesh], _material, Matrix4x4.Transpose(world));
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadowCount == 0)
+            return;
+        // Drawn over the floor without depth testing, so a disc shows on a raised pen floor too;
+        // whatever stands on the floor is drawn afterwards and covers it properly.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        var plane = _meshes[PartMesh.Plane];
+        var correction = _meshes.Correction(PartMesh.Plane);
+        for (var i = 0; i < _shadowCount; i++)
+        {
+            ref readonly var s = ref _shadows[i];
+            _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(46, 34, 40, (int)(175 * s.Strength));
+            var world = correction * Matrix4x4.CreateScale(s.Radius * 2f, 1f, s.Radius * 2f) * Matrix4x4.CreateTranslation(s.Center + new Vector3(0f, 0.02f, 0f));
+            Raylib.DrawMesh(plane, _shadowMaterial, Matrix4x4.Transpose(world));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_blob);
+        _material.Shader = default;
+        _lit.Dispose();
+        _meshes.Dispose();
+    }
+}

@@ -1,0 +1,77 @@
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Desktop.Scenes;
+
+/// <summary>
+/// The scenes the window and <c>quillmere simulate</c> can start, by name. Names are plain
+/// identifiers looked up exactly; an unknown name is refused with the list of known ones, never
+/// taken as a path.
+/// </summary>
+public sealed class SceneCatalog
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<string> _names = new();
+
+    /// <summary>The scene the window opens when none is named.</summary>
+    public string DefaultScene { get; set; } = "";
+
+    /// <summary>The scene <c>simulate</c> runs when none is named.</summary>
+    public string DefaultSimulationScene { get; set; } = "";
+
+    public IReadOnlyList<string> Names => _names;
+
+    public void Add(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!_builders.ContainsKey(name))
+            _names.Add(name);
+        _builders[name] = build;
+        if (DefaultScene.Length == 0)
+            DefaultScene = name;
+        if (DefaultSimulationScene.Length == 0)
+            DefaultSimulationScene = name;
+    }
+
+    public bool Contains(string? name) => name is not null && _builders.ContainsKey(name);
+
+    public bool TryGet(string? name, out Action<Scene> build)
+    {
+        if (name is not null && _builders.TryGetValue(name, out var b))
+        {
+            build = b;
+            return true;
+        }
+        build = static _ => { };
+        return false;
+    }
+
+    /// <summary>
+    /// Registers every scene with a platform's scene loader, so the game can load any of them
+    /// by name (the level flow does); names already registered there are left as they are.
+    /// </summary>
+    public void RegisterInto(SceneRegistry registry)
+    {
+        foreach (var name in _names)
+        {
+            if (!registry.Contains(name))
+                registry.Register(name, _builders[name]);
+        }
+    }
+
+    public string UnknownSceneMessage(string? name) =>
+        $"There is no scene called '{name}'. Known scenes: {string.Join(", ", _names)}.";
+
+    /// <summary>
+    /// The catalog the executable uses: the built-in demo floor, then whatever the game itself
+    /// offers (see <see cref="GameScenes"/>), which takes over the defaults once it exists.
+    /// </summary>
+    public static SceneCatalog CreateDefault()
+    {
+        var catalog = new SceneCatalog();
+        catalog.Add(DemoFloor.SceneName, DemoFloor.Build);
+        GameScenes.Register(catalog);
+        return catalog;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Quillmere.Desktop.Window;
+
+/// <summary>
+/// Makes sure a window can be opened before Raylib is asked to: on Linux, Raylib goes on after a
+/// failed start of its window system and crashes, so the X display is tried first and a missing
+/// one is reported in plain words instead.
+/// </summary>
+public static partial class DisplayCheck
+{
+    public static bool CanOpenWindow(out string problem)
+    {
+        problem = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display))
+        {
+            problem = "There is no display to open the game window on (DISPLAY is not set). Start it from a desktop session, or under xvfb-run.";
+            return false;
+        }
+        try
+        {
+            var connection = XOpenDisplay(null);
+            if (connection == IntPtr.Zero)
+            {
+                problem = $"The display '{display}' cannot be reached, so the game window cannot open.";
+                return false;
+            }
+            XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = "The X11 client library (libX11) is missing, so the game window cannot open.";
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,197 @@
+using System.Text.Json;
+using Quillmere.Content;
+using Quillmere.Desktop.Cli;
+using Quillmere.Desktop.Scenes;
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Desktop.Tests.Cli;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillmere-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+    private WindowOptions? _windowOptions;
+    private DataDirectory? _windowData;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private int Run(params string[] args) =>
+        QuillmereCli.Run(args, _out, _err, SceneCatalog.CreateDefault(), (options, data) =>
+        {
+            _windowOptions = options;
+            _windowData = data;
+            return 42;
+        });
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--size", "800by600")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "-800x600")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--scene", "../../etc/passwd")]
+    [InlineData("--screenshot", " ")]
+    [InlineData("simulate")]
+    [InlineData("simulate", "--seconds", "-1")]
+    [InlineData("simulate", "--seconds", "0")]
+    [InlineData("simulate", "--seconds", "NaN")]
+    [InlineData("simulate", "--seconds", "1e9")]
+    [InlineData("simulate", "--seconds", "abc")]
+    [InlineData("simulate", "--seconds", "1", "--scene", "nowhere")]
+    [InlineData("simulate", "--seconds", "1", "--window")]
+    public void A_bad_command_line_exits_with_2_an_error_and_the_usage_and_starts_nothing(params string[] args)
+    {
+        var code = Run(args);
+
+        Assert.Equal(ExitCodes.BadUsage, code);
+        Assert.Null(_windowOptions);
+        var err = _err.ToString();
+        Assert.StartsWith("quillmere: ", err);
+        Assert.Contains("Usage:", err);
+        Assert.Equal("", _out.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_there_are()
+    {
+        Run("--scene", "nowhere");
+
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo, simulation.", _err.ToString());
+    }
+
+    [Fact]
+    public void Every_window_option_reaches_the_window()
+    {
+        var shot = Path.Combine(_folder, "shot.png");
+        var data = Path.Combine(_folder, "data");
+
+        var code = Run("--data-dir", data, "--seed", "7", "--size", "800x600", "--fullscreen", "--mute",
+            "--scene", "demo", "--screenshot", shot, "--frames", "5");
+
+        Assert.Equal(42, code);
+        var o = Assert.IsType<WindowOptions>(_windowOptions);
+        Assert.Equal(data, o.DataDirectory);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal(new WindowSize(800, 600), o.Size);
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Mute);
+        Assert.Equal("demo", o.Scene);
+        Assert.Equal(shot, o.ScreenshotPath);
+        Assert.Equal(5, o.EffectiveFrames);
+        Assert.Equal(Path.GetFullPath(data), _windowData!.Path);
+        Assert.True(Directory.Exists(data), "the data folder is made before the window opens");
+    }
+
+    [Fact]
+    public void Without_options_the_window_opens_at_1280_by_720_until_closed()
+    {
+        var code = Run("--data-dir", _folder);
+
+        Assert.Equal(42, code);
+        var o = _windowOptions!;
+        Assert.Equal(WindowSize.Default, o.Size);
+        Assert.Equal(new WindowSize(1280, 720), o.Size);
+        Assert.Null(o.Seed);
+        Assert.False(o.Fullscreen || o.Mute);
+        Assert.Null(o.EffectiveFrames);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_still_ends()
+    {
+        Run("--data-dir", _folder, "--screenshot", "x.png");
+
+        Assert.Equal(WindowOptions.DefaultScreenshotFrames, _windowOptions!.EffectiveFrames);
+        Assert.True(Path.IsPathRooted(_windowOptions.ScreenshotPath));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("simulate", "--help")]
+    public void Help_prints_the_usage_and_exits_0(params string[] args)
+    {
+        var code = Run(args);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Null(_windowOptions);
+        Assert.Contains("Usage:", _out.ToString());
+        Assert.Contains("--data-dir", _out.ToString());
+    }
+
+    [Fact]
+    public void A_data_dir_that_cannot_be_made_is_a_usage_error()
+    {
+        Directory.CreateDirectory(_folder);
+        var file = Path.Combine(_folder, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        var window = Run("--data-dir", file);
+        var simulate = Run("simulate", "--seconds", "1", "--data-dir", file);
+
+        Assert.Equal(ExitCodes.BadUsage, window);
+        Assert.Equal(ExitCodes.BadUsage, simulate);
+        Assert.Null(_windowOptions);
+        Assert.Contains("cannot be used", _err.ToString());
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Simulate_prints_one_json_line_with_the_run_and_keeps_logs_off_standard_output()
+    {
+        var code = Run("simulate", "--seconds", "2", "--seed", "5", "--data-dir", _folder);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        Assert.Equal(SimulationScene.SceneName, root.GetProperty("scene").GetString());
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
+        Assert.Equal(5, root.GetProperty("seed").GetInt32());
+        Assert.True(root.GetProperty("wallSeconds").GetDouble() >= 0);
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // The game's simulation scene moved items and ran its timers.
+        Assert.True(root.GetProperty("itemsSent").GetInt32() >= 1);
+        Assert.True(root.GetProperty("timerRounds").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void Simulate_runs_a_named_scene()
+    {
+        var code = Run("simulate", "--seconds", "0.5", "--scene", "demo");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var root = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.Equal("demo", root.GetProperty("scene").GetString());
+        Assert.Equal(30, root.GetProperty("frames").GetInt32());
+        Assert.False(root.TryGetProperty("itemsSent", out _));
+    }
+
+    [Fact]
+    public void Simulating_twice_with_one_seed_gives_the_same_run()
+    {
+        Run("simulate", "--seconds", "3", "--seed", "9");
+        Run("simulate", "--seconds", "3", "--seed", "9");
+
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        static string WithoutWallTime(string line)
+        {
+            var doc = JsonDocument.Parse(line).RootElement;
+            return string.Join(",", doc.EnumerateObject().Where(p => p.Name != "wallSeconds").Select(p => p.Name + "=" + p.Value));
+        }
+        Assert.Equal(WithoutWallTime(lines[0]), WithoutWallTime(lines[1]));
+    }
+}

@@ -1,0 +1,35 @@
+using Quillmere.Desktop.Rendering;
+
+namespace Quillmere.Desktop.Tests.Rendering;
+
+public sealed class FigureStyleTests
+{
+    [Theory]
+    [InlineData("", FigureKind.Plain, FigureMood.None)]
+    [InlineData(null, FigureKind.Plain, FigureMood.None)]
+    [InlineData("avatar", FigureKind.Avatar, FigureMood.None)]
+    [InlineData("Player carrying", FigureKind.Avatar, FigureMood.Carrying)]
+    [InlineData("customer upset", FigureKind.Character, FigureMood.Upset)]
+    [InlineData("worker,walking", FigureKind.Character, FigureMood.Walking)]
+    [InlineData("cat hungry", FigureKind.Cat, FigureMood.Hungry)]
+    [InlineData("cat_baby:eating", FigureKind.Cat, FigureMood.Eating)]
+    [InlineData("DOG happy", FigureKind.Dog, FigureMood.Happy)]
+    [InlineData("turtle", FigureKind.Turtle, FigureMood.None)]
+    [InlineData("iguana-walk", FigureKind.Iguana, FigureMood.Walking)]
+    [InlineData("money", FigureKind.Money, FigureMood.None)]
+    [InlineData("coins", FigureKind.Coins, FigureMood.None)]
+    [InlineData("feed", FigureKind.Feed, FigureMood.None)]
+    [InlineData("box open", FigureKind.Box, FigureMood.Open)]
+    [InlineData("floor", FigureKind.Floor, FigureMood.None)]
+    [InlineData("counter", FigureKind.Plain, FigureMood.None)]
+    [InlineData("  cat   dog  ", FigureKind.Cat, FigureMood.None)]
+    [InlineData("upset hungry happy", FigureKind.Plain, FigureMood.Upset | FigureMood.Hungry | FigureMood.Happy)]
+    [InlineData("catapult", FigureKind.Plain, FigureMood.None)]
+    public void The_first_figure_word_names_the_kind_and_the_other_words_add_moods(string? style, FigureKind kind, FigureMood moods)
+    {
+        var parsed = FigureStyle.Parse(style);
+
+        Assert.Equal(kind, parsed.Kind);
+        Assert.Equal(moods, parsed.Moods);
+    }
+}
