@@ -44,6 +44,15 @@ public static class SimulateRunner
                 Math.Round(watch.Elapsed.TotalSeconds, 6),
                 host.Scene.Objects.Count,
                 Log.ErrorCount - errorsBefore);
+            var census = ShopCensus.Take(host.Scene);
+            report = report with
+            {
+                CustomersSpawned = census.CustomersSpawned,
+                CustomersServed = census.CustomersServed,
+                PetsBred = census.PetsBred,
+                PetsSold = census.PetsSold,
+                Money = census.Money,
+            };
             if (SimulationScene.FindStats(host.Scene) is { } stats)
                 report = report with { ItemsSent = stats.ItemsSent, ItemsArrived = stats.ItemsArrived, TimerRounds = stats.TimerRounds };
             stdout.WriteLine(JsonSerializer.Serialize(report));

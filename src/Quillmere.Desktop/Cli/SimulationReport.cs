@@ -22,4 +22,20 @@ public sealed record SimulationReport(
 
     [JsonPropertyName("timerRounds"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? TimerRounds { get; init; }
+
+    /// <summary>The shop's head count: always present, zero in a scene without a shop.</summary>
+    [JsonPropertyName("customersSpawned")]
+    public int CustomersSpawned { get; init; }
+
+    [JsonPropertyName("customersServed")]
+    public int CustomersServed { get; init; }
+
+    [JsonPropertyName("petsBred")]
+    public int PetsBred { get; init; }
+
+    [JsonPropertyName("petsSold")]
+    public int PetsSold { get; init; }
+
+    [JsonPropertyName("money")]
+    public int Money { get; init; }
 }

@@ -16,6 +16,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.Add(SimulationScene.SceneName, SimulationScene.Build);
-        catalog.DefaultSimulationScene = SimulationScene.SceneName;
+        catalog.Add(SelfRunningShop.SceneName, SelfRunningShop.Build);
+        catalog.DefaultSimulationScene = SelfRunningShop.SceneName;
     }
 }

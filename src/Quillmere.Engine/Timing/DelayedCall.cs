@@ -16,6 +16,7 @@ public sealed class DelayedCall
     public bool IsPending { get; internal set; } = true;
     internal Action Action { get; }
     internal float Remaining;
+    internal long CreatedFrame;
 
     public void Cancel() => IsPending = false;
 }

@@ -24,6 +24,8 @@ public sealed class Routine
     /// <summary>True while the routine has steps left and has not been stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>The frame of the routine's latest step; a routine never steps twice in one frame.</summary>
+    internal long SteppedFrame = -1;
     internal float WaitScaled;
     internal float WaitUnscaled;
     internal WaitUntil? WaitCondition;

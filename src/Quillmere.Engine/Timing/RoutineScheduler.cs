@@ -34,7 +34,7 @@ public sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { SteppedFrame = _time.FrameCount };
         _routines.Add(routine);
         routine.Step();
         return routine;
@@ -42,7 +42,7 @@ public sealed class RoutineScheduler
 
     public DelayedCall Delay(Component owner, float seconds, Action action)
     {
-        var call = new DelayedCall(owner, action, seconds);
+        var call = new DelayedCall(owner, action, seconds) { CreatedFrame = _time.FrameCount };
         _delayed.Add(call);
         return call;
     }
@@ -66,11 +66,14 @@ public sealed class RoutineScheduler
     {
         var dt = _time.DeltaTime;
         var udt = _time.UnscaledDeltaTime;
+        var frame = _time.FrameCount;
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning)
+            // A routine started during this frame's ticks has had its first step already: its
+            // "wait one frame" and its waits begin with the next frame.
+            if (!r.IsRunning || r.SteppedFrame == frame)
                 continue;
             if (r.WaitScaled > 0f)
             {
@@ -98,6 +101,7 @@ public sealed class RoutineScheduler
                     continue;
                 r.WaitRoutine = null;
             }
+            r.SteppedFrame = frame;
             r.Step();
         }
         _routines.RemoveAll(static r => !r.IsRunning);
@@ -106,7 +110,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < dcount; i++)
         {
             var call = _delayed[i];
-            if (!call.IsPending)
+            if (!call.IsPending || call.CreatedFrame == frame)
                 continue;
             call.Remaining -= dt;
             if (call.Remaining > Tolerance)

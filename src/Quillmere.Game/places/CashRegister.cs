@@ -92,6 +92,9 @@ public class CashRegister : Component, ITickable
     /// <summary>Money packs put on the money storage since the till was created.</summary>
     public int MoneyPacksEmitted { get; private set; }
 
+    /// <summary>Items (pets) taken from customers into the packing place since the till was created.</summary>
+    public int ItemsTaken { get; private set; }
+
     public void Init(Timers timers, CommonConfigData data)
     {
         _timers = timers;
@@ -259,6 +262,7 @@ public class CashRegister : Component, ITickable
                 if (!item.IsAlive())
                     break; // it promised an item and handed none; asking again would never end
                 _takenPrices.Add(item!.Price);
+                ItemsTaken++;
                 if (packingPlace.IsAlive())
                     item.MoveTo(packingPlace!, destroyOnSlotDestinationReached: true);
                 else

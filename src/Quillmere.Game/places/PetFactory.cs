@@ -22,6 +22,9 @@ public class PetFactory : Component, ITickable
 
     public const string ChildStorageFullMessage = "childStorage.Full: True";
 
+    /// <summary>Babies this pen has placed in its child storage since it was created.</summary>
+    public int ChildrenMade { get; private set; }
+
     /// <summary>Template of one baby pet item.</summary>
     public Resource? childSample;
     public ResourceStorage? childStorage;
@@ -302,6 +305,7 @@ public class PetFactory : Component, ITickable
         if (baby is null)
             return;
         childStorage.PutResourceImmediately(baby);
+        ChildrenMade++;
 
         var slot = childStorage.NextSlotPoint;
         baby.Transform.Rotation = slot.PointTransform.Rotation;

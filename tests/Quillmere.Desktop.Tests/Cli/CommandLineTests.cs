@@ -66,7 +66,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo, simulation.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo, simulation, self-running-shop.", _err.ToString());
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Simulate_prints_one_json_line_with_the_run_and_keeps_logs_off_standard_output()
     {
-        var code = Run("simulate", "--seconds", "2", "--seed", "5", "--data-dir", _folder);
+        var code = Run("simulate", "--seconds", "2", "--seed", "5", "--data-dir", _folder, "--scene", SimulationScene.SceneName);
 
         Assert.Equal(ExitCodes.Ok, code);
         var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -165,6 +165,25 @@ public sealed class CommandLineTests : IDisposable
         // The game's simulation scene moved items and ran its timers.
         Assert.True(root.GetProperty("itemsSent").GetInt32() >= 1);
         Assert.True(root.GetProperty("timerRounds").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void Simulate_runs_the_self_running_shop_by_default_and_reports_its_head_count()
+    {
+        var code = Run("simulate", "--seconds", "120", "--seed", "3", "--data-dir", _folder);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var root = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.Equal(SelfRunningShop.SceneName, root.GetProperty("scene").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        var spawned = root.GetProperty("customersSpawned").GetInt32();
+        var served = root.GetProperty("customersServed").GetInt32();
+        var bred = root.GetProperty("petsBred").GetInt32();
+        var sold = root.GetProperty("petsSold").GetInt32();
+        Assert.True(spawned >= 1, $"spawned {spawned}");
+        Assert.InRange(served, 1, spawned);
+        Assert.InRange(sold, served, bred);
+        Assert.True(root.GetProperty("money").GetInt32() >= 0);
     }
 
     [Fact]

@@ -124,3 +124,49 @@ public sealed class RoutineTests
         }
     }
 }
+
+public sealed class RoutineStartedInAFrameTests
+{
+    private sealed class Starter : Component
+    {
+        public int resumedAtFrame = -1;
+        public int delayedAtFrame = -1;
+        public int timedAtFrame = -1;
+        private int _frames;
+
+        protected internal override void OnFrame()
+        {
+            _frames++;
+            if (_frames != 2)
+                return;
+            StartRoutine(OneFrame());
+            StartRoutine(Timed());
+            Invoke(() => delayedAtFrame = _frames, 0.2f);
+        }
+
+        private IEnumerator OneFrame()
+        {
+            yield return null;
+            resumedAtFrame = _frames;
+        }
+
+        private IEnumerator Timed()
+        {
+            yield return new WaitSeconds(0.2f);
+            timedAtFrame = _frames;
+        }
+    }
+
+    [Fact]
+    public void Waits_begun_in_a_frame_tick_start_counting_with_the_next_frame()
+    {
+        using var host = new HeadlessHost(frameStep: 0.1f);
+        Starter starter = null!;
+        host.LoadScene("t", s => starter = s.CreateObject("o").AddComponent<Starter>());
+        host.RunFrames(6);
+
+        Assert.Equal(3, starter.resumedAtFrame);
+        Assert.Equal(4, starter.timedAtFrame);
+        Assert.Equal(4, starter.delayedAtFrame);
+    }
+}
