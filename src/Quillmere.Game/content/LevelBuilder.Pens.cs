@@ -84,6 +84,8 @@ public sealed partial class LevelBuilder
         });
         var feedVisual = Empty(data.name + " feed in the pen", site.At(0.6f, 0.6f), pen.Transform);
         Look(feedVisual, MeshShape.Box, new Vector3(0.3f, 0.12f, 0.3f), breed.Family.FeedColor, "feed");
+        // Shown only while the parent eats.
+        feedVisual.SetActive(false);
         var parentPlace = ShopPieces.PointAt(_scene, data.name + " parent place", site.At(0f, -0.4f), pen.Transform);
 
         var tag = pen.AddComponent<Purchase>(p =>

@@ -18,21 +18,22 @@ public sealed partial class LevelBuilder
 {
     private readonly Scene _scene;
     private readonly LevelData _level;
+    private readonly string _levelName;
     private readonly Dictionary<string, Purchase> _penTags = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Purchase> _purchases = new(StringComparer.Ordinal);
 
-    private LevelBuilder(Scene scene, LevelData level)
+    private LevelBuilder(Scene scene, LevelData level, string levelName)
     {
         _scene = scene;
         _level = level;
+        _levelName = levelName;
     }
 
-    /// <summary>Builds a level that <see cref="LevelValidator"/> has passed.</summary>
-    public static void Build(Scene scene, LevelData level)
+    /// <summary>Builds a level that <see cref="LevelValidator"/> has passed; its name is its entry in the level list.</summary>
+    public static void Build(Scene scene, LevelData level, string levelName)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(level);
-        new LevelBuilder(scene, level).BuildAll();
+        new LevelBuilder(scene, level, levelName).BuildAll();
     }
 
     private void BuildAll()
@@ -80,7 +81,7 @@ public sealed partial class LevelBuilder
     private void SeedLevelNumbers()
     {
         var names = LevelLoader.Instance?.NameScene;
-        var index = names?.IndexOf(_scene.Name) ?? -1;
+        var index = names?.IndexOf(_levelName) ?? -1;
         var prefs = _scene.Platform.Preferences;
         if (index < 0 || prefs.GetInt(LevelLoader.NumSceneKey) != 0)
             return;

@@ -16,6 +16,8 @@ namespace Quillmere.Content;
 /// for the cheapest pen it can afford) and walks the avatar there along the navigation surface
 /// by pushing the joystick axes, then stands in the zone until the errand is done. It never
 /// changes the shop's state itself; it can press the menu's start control for a demo run.
+/// The stick is pushed again at every physics step, so that a window whose devices also write
+/// the axes each frame still sees it, provided this component comes before the avatar's.
 /// </summary>
 public sealed class ScriptedPlayer : Component
 {
@@ -60,6 +62,10 @@ public sealed class ScriptedPlayer : Component
     [NonCopied] private float _sinceReplan;
     [NonCopied] private int _corner;
     [NonCopied] private bool _arrived;
+    [NonCopied] private Vector2 _stick;
+    [NonCopied] private ShopHud? _hud;
+    [NonCopied] private bool _startPressed;
+    [NonCopied] private int _framesSeen;
 
     public Errand Current => _errand;
 
@@ -84,14 +90,25 @@ public sealed class ScriptedPlayer : Component
             if (storages[i].distributionType == Inventory.DistributionType.Infinity && storages[i].resourceType.type == ResourceType.Type.Feed)
                 _shelves.Add(storages[i]);
         }
-        if (pressStart && Scene.FindFirst<ShopHud>() is { startButton: { } start })
-            start.Click();
+        _hud = Scene.FindFirst<ShopHud>();
     }
 
-    protected override void OnDeactivated() => _input?.SetJoystick(0f, 0f);
+    protected override void OnDeactivated()
+    {
+        _stick = Vector2.Zero;
+        _input?.SetJoystick(0f, 0f);
+    }
+
+    protected override void OnPhysicsStep() => _input?.SetJoystick(_stick.X, _stick.Y);
 
     protected override void OnFrame()
     {
+        // From the second frame on, when the menu has taken its place and listens to the level.
+        if (pressStart && !_startPressed && ++_framesSeen > 1 && _hud?.startButton is { } start && start.IsActiveAndEnabled)
+        {
+            _startPressed = true;
+            start.Click();
+        }
         if (_input is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
             return;
 
@@ -101,12 +118,8 @@ public sealed class ScriptedPlayer : Component
             Start(NextErrand());
 
         var spot = SpotOf(_errand);
-        if (spot is null)
-        {
-            _input.SetJoystick(0f, 0f);
-            return;
-        }
-        Walk(spot.Value);
+        _stick = spot is null ? Vector2.Zero : Walk(spot.Value);
+        _input.SetJoystick(_stick.X, _stick.Y);
     }
 
     // ---- choosing ------------------------------------------------------------------------------
@@ -333,15 +346,14 @@ public sealed class ScriptedPlayer : Component
 
     private static Vector3? ZoneCentre(ResourceStorage? storage) => storage?.interactiveArea?.Transform.Position;
 
-    /// <summary>Follows the path's corners to the spot, easing off near it and letting go on arrival.</summary>
-    private void Walk(Vector3 spot)
+    /// <summary>The stick that follows the path's corners to the spot, easing off near it and letting go on arrival.</summary>
+    private Vector2 Walk(Vector3 spot)
     {
         var at = player!.Transform.Position;
         if (Flat(spot - at).Length() <= ArrivalDistance)
         {
             _arrived = true;
-            _input!.SetJoystick(0f, 0f);
-            return;
+            return Vector2.Zero;
         }
 
         if (_sinceReplan >= ReplanSeconds)
@@ -358,13 +370,10 @@ public sealed class ScriptedPlayer : Component
         var offset = Flat(next - at);
         var distance = offset.Length();
         if (distance < 1e-4f)
-        {
-            _input!.SetJoystick(0f, 0f);
-            return;
-        }
+            return Vector2.Zero;
         var remaining = Flat(spot - at).Length();
         var push = offset / distance * MathF.Min(1f, remaining / EaseDistance);
-        _input!.SetJoystick(push.X, push.Z);
+        return new Vector2(push.X, push.Z);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

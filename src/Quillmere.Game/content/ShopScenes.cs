@@ -71,7 +71,7 @@ public static class ShopScenes
             BuildNotice(scene, levelName, read.Problems);
             return;
         }
-        LevelBuilder.Build(scene, read.Data!);
+        LevelBuilder.Build(scene, read.Data!, levelName);
     }
 
     /// <summary>The first scene of the game: starts the services, then loads the saved level.</summary>
@@ -97,12 +97,13 @@ public static class ShopScenes
             BuildNotice(scene, AutoplaySceneName, new[] { "the level list is empty" });
             return;
         }
+        // Made before the level, so it pushes the stick before the avatar reads it; it finds the
+        // avatar once the scene has started.
+        scene.CreateObject("Scripted player").AddComponent<ScriptedPlayer>(p => p.pressStart = true);
         if (scene.Platform.Scenes.Registry.TryGetBuilder(first[0], out var build))
             build(scene);
         else
             BuildLevel(scene, first[0]);
-        if (scene.FindFirst<Character.PlayerPresenter>() is { } player)
-            player.GameObject.AddComponent<ScriptedPlayer>(p => p.pressStart = true);
     }
 
     private static void BuildNotice(Scene scene, string levelName, IReadOnlyList<string> problems)

@@ -118,4 +118,37 @@ public sealed class LevelFlowTests
         Assert.Equal(2, again.FindAll<PetCage>()[0].resourceStorage!.Inventory!.Count);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void The_game_offers_its_start_up_scene_each_listed_level_and_a_demo_in_build_order()
+    {
+        using var level = new LevelHost();
+        Assert.Equal(new[] { "start", "level1", "level2", "autoplay" }, ShopScenes.All().Select(s => s.Name));
+        Assert.Equal(new[] { "start", "level1", "level2", "autoplay" }, level.Host.Platform.Scenes.Registry.Names);
+    }
+
+    [Fact]
+    public void The_demo_plays_the_first_level_of_the_registry_by_itself()
+    {
+        using var log = LogCapture.Attach();
+        using var level = new LevelHost();
+        var scene = level.Open("autoplay");
+        level.Host.RunSeconds(120f);
+
+        Assert.True(scene.FindFirst<CanvasControl>()!._panelInGame!.ActiveSelf);
+        var census = ShopCensus.Take(scene);
+        Assert.True(census.CustomersServed >= 5, $"only {census.CustomersServed} customers were served");
+        Assert.InRange(census.PetsSold, census.CustomersServed, census.PetsBred);
+        Assert.Equal(5, scene.FindAll<PetFactory>().Count);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_demo_builds_whatever_the_registry_holds_under_the_first_level_name()
+    {
+        using var level = new LevelHost(registerFirst: r => r.Register("level1", s => ShopScenes.BuildLevel(s, "level2")));
+        var scene = level.Open("autoplay");
+        level.Host.Frame();
+        Assert.Equal(7, scene.FindAll<PetFactory>().Count);
+    }
 }

@@ -14,11 +14,13 @@ namespace Quillmere.Game.Tests.Content;
 /// </summary>
 public sealed class LevelHost : IDisposable
 {
-    public LevelHost(int seed = 11, string? dataDirectory = null)
+    /// <param name="registerFirst">Scenes to register before the game's own, which then leave those names alone.</param>
+    public LevelHost(int seed = 11, string? dataDirectory = null, Action<SceneRegistry>? registerFirst = null)
     {
         ConfigAssetStore.ResetCaches();
         CharacterStates.Reset();
         Host = new HeadlessHost(seed, dataDirectory);
+        registerFirst?.Invoke(Host.Platform.Scenes.Registry);
         ShopScenes.RegisterInto(Host.Platform.Scenes.Registry);
     }
 
