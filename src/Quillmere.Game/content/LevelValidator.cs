@@ -18,8 +18,9 @@ public static class LevelValidator
             problems.Add("the file holds no level");
             return problems;
         }
+        Normalize(level, problems);
 
-        var room = level.room ?? new RoomData();
+        var room = level.room;
         if (!(room.size.X >= 8f) || !(room.size.Z >= 8f) || room.size.X > 200f || room.size.Z > 200f)
             problems.Add($"the room size {room.size} must lie between 8 and 200 metres each way");
         var halfX = room.size.X / 2f;
@@ -57,16 +58,14 @@ public static class LevelValidator
                 ids[id] = what;
         }
 
-        foreach (var door in room.doors ?? new List<FloorSpot>())
+        foreach (var door in room.doors)
         {
             if (!door.IsFinite || door.X >= door.Z || door.X < -halfX || door.Z > halfX)
                 problems.Add($"the door {door} must be [from x, to x] within the front wall");
         }
-        foreach (var piece in room.furniture ?? new List<FurnitureData>())
+        foreach (var piece in room.furniture)
         {
-            var what = $"the furniture '{piece?.name}'";
-            if (piece is null)
-                continue;
+            var what = $"the furniture '{piece.name}'";
             Inside(what, piece.at);
             if (!(piece.size.X > 0f) || !(piece.size.Y > 0f) || !(piece.size.Z > 0f))
                 problems.Add($"{what} needs a size above 0 in every direction");
@@ -86,10 +85,8 @@ public static class LevelValidator
 
         var pens = new Dictionary<string, PenData>(StringComparer.Ordinal);
         var families = new HashSet<PetFamily>();
-        foreach (var pen in level.pens ?? new List<PenData>())
+        foreach (var pen in level.pens)
         {
-            if (pen is null)
-                continue;
             var what = $"the pen '{pen.name}'";
             if (string.IsNullOrWhiteSpace(pen.name))
                 problems.Add("a pen has no name");
@@ -110,14 +107,12 @@ public static class LevelValidator
         }
         if (pens.Count == 0)
             problems.Add("the level has no pen");
-        else if (!HasOpenPen(level.pens!))
+        else if (!HasOpenPen(level.pens))
             problems.Add("no pen is open from the start (bought, or price 0), so no money can ever be earned");
 
         var cageFamilies = new HashSet<PetFamily>();
-        foreach (var cage in level.cages ?? new List<CageData>())
+        foreach (var cage in level.cages)
         {
-            if (cage is null)
-                continue;
             var what = $"the cage '{cage.name}'";
             var family = PetFamily.Find(cage.family);
             if (family is null)
@@ -132,10 +127,8 @@ public static class LevelValidator
         }
 
         var shelfFamilies = new HashSet<PetFamily>();
-        foreach (var shelf in level.shelves ?? new List<ShelfData>())
+        foreach (var shelf in level.shelves)
         {
-            if (shelf is null)
-                continue;
             var what = $"the shelf '{shelf.name}'";
             var family = PetFamily.Find(shelf.feed);
             if (family is null)
@@ -179,7 +172,7 @@ public static class LevelValidator
             var pets = level.entrance.petsPerCustomer;
             if (!(pets.X >= 1f) || pets.Z < pets.X || pets.Z > 12f)
                 problems.Add($"the pets per customer {pets} must run from at least 1 up to at most 12");
-            if (level.entrance.customers is null || level.entrance.customers.Count == 0)
+            if (level.entrance.customers.Count == 0)
                 problems.Add("the entrance has no customers to send in");
         }
 
@@ -197,10 +190,79 @@ public static class LevelValidator
     {
         foreach (var pen in pens)
         {
-            if (pen is not null && (pen.bought || pen.price == 0))
+            if (pen.bought || pen.price == 0)
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A JSON null where a section, a list or words belong counts as left out (the defaults, none,
+    /// or empty words); a null where one entry of a list belongs is a problem, and the entry is dropped.
+    /// </summary>
+    private static void Normalize(LevelData level, List<string> problems)
+    {
+        level.title ??= "";
+        level.room ??= new RoomData();
+        level.camera ??= new CameraData();
+        level.hud ??= new HudData();
+        level.room.doors ??= new List<FloorSpot>();
+        level.room.furniture = Entries(level.room.furniture, "furniture", problems);
+        foreach (var piece in level.room.furniture)
+        {
+            piece.name ??= "";
+            piece.style ??= "";
+        }
+        level.pens = Entries(level.pens, "pens", problems);
+        foreach (var pen in level.pens)
+        {
+            pen.name ??= "";
+            pen.breed ??= "";
+        }
+        level.shelves = Entries(level.shelves, "shelves", problems);
+        foreach (var shelf in level.shelves)
+        {
+            shelf.name ??= "";
+            shelf.feed ??= "";
+            shelf.openedBy ??= new List<string>();
+        }
+        level.cages = Entries(level.cages, "cages", problems);
+        foreach (var cage in level.cages)
+        {
+            cage.name ??= "";
+            cage.family ??= "";
+            cage.openedBy ??= new List<string>();
+        }
+        if (level.entrance is { } entrance)
+        {
+            entrance.customers = Entries(entrance.customers, "customers", problems);
+            foreach (var look in entrance.customers)
+                look.name ??= "";
+        }
+        var hud = level.hud;
+        hud.menuTitle ??= "";
+        hud.startLabel ??= "";
+        hud.winTitle ??= "";
+        hud.nextLabel ??= "";
+        hud.lostTitle ??= "";
+        hud.restartLabel ??= "";
+        hud.firstHint ??= "";
+        hud.secondHint ??= "";
+    }
+
+    private static List<T> Entries<T>(List<T>? list, string what, List<string> problems) where T : class
+    {
+        var kept = new List<T>();
+        if (list is null)
+            return kept;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { } entry)
+                kept.Add(entry);
+            else
+                problems.Add($"entry {(i + 1).ToString(CultureInfo.InvariantCulture)} of the {what} is empty (null)");
+        }
+        return kept;
     }
 
     private static void OpenedBy(string what, List<string>? names, Dictionary<string, PenData> pens, List<string> problems, bool required)

@@ -28,6 +28,8 @@ public sealed class LevelFileTests
         ["no till"] = f => f.Change("level1", l => l.Remove("till")),
         ["pen outside the room"] = f => f.Change("level1", l => l["pens"]![2]!["at"] = new JsonArray(90, 9)),
         ["no pen open at the start"] = f => f.Change("level1", l => { l["pens"]![0]!["bought"] = false; l["pens"]![0]!["price"] = 10; }),
+        ["a null pen"] = f => f.Change("level1", l => l["pens"]!.AsArray().Add(null)),
+        ["cages left null"] = f => f.Change("level1", l => l["cages"] = null),
     };
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -44,6 +46,8 @@ public sealed class LevelFileTests
         { "no till", "the level has no till" },
         { "pen outside the room", "outside the room" },
         { "no pen open at the start", "no pen is open from the start" },
+        { "a null pen", "entry 6 of the pens is empty (null)" },
+        { "cages left null", "there are cat pens but no cage for them" },
     };
 
     [Theory]
@@ -135,5 +139,25 @@ public sealed class LevelFileTests
         Assert.Contains(problems, p => p.Contains("the baby storage of the pen 'Siamese pen' has no saved identifier"));
         Assert.Contains(problems, p => p.Contains("the till's line needs 1 to 12 places"));
         Assert.Contains("the level has no exit", problems);
+    }
+
+    [Fact]
+    public void Sections_and_lists_left_null_count_as_left_out_and_the_level_still_builds()
+    {
+        using var levels = new LevelFolder();
+        levels.Change("level1", l =>
+        {
+            l["hud"] = null;
+            l["camera"] = null;
+            l["room"]!["furniture"] = null;
+            l["shelves"]![0]!["openedBy"] = null;
+        });
+        using var log = LogCapture.Attach();
+        using var level = new LevelHost();
+        var scene = level.Open("level1");
+        level.Host.Frame();
+        Assert.Empty(log.Errors);
+        Assert.Single(scene.FindAll<Root>());
+        Assert.Equal(new HudData().startLabel, scene.FindFirst<Quillmere.Content.ShopHud>()!.startButton!.label);
     }
 }
