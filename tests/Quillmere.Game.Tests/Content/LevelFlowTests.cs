@@ -6,6 +6,7 @@ using Quillmere.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Game.Tests.Fixtures;
+using Quillmere.InteractivePlace;
 using Quillmere.Resources;
 
 namespace Quillmere.Game.Tests.Content;
@@ -84,7 +85,7 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void A_restarted_game_finds_its_bought_pens_money_and_the_pets_in_the_cage_again()
+    public void A_restarted_game_finds_its_bought_pens_its_money_the_pets_in_the_cage_and_the_packs_on_the_till()
     {
         using var data = new TempDataDirectory();
         using (var first = new LevelHost(dataDirectory: data.Path))
@@ -102,6 +103,10 @@ public sealed class LevelFlowTests
             var kitten = TemplateRegistry.Find(ItemTemplates.PersianChild)!;
             for (var i = 0; i < 2; i++)
                 stock.PutResourceImmediately(scene.Instantiate(kitten, Vector3.Zero, Quaternion.Identity).GetComponent<Resource>()!);
+            var pile = scene.FindFirst<CashRegister>()!.moneyStorage!;
+            var pack = TemplateRegistry.Find(ItemTemplates.MoneyPack)!;
+            for (var i = 0; i < 3; i++)
+                pile.PutResourceImmediately(scene.Instantiate(pack, Vector3.Zero, Quaternion.Identity).GetComponent<Resource>()!);
             first.Host.Frame();
         }
         Assert.True(File.Exists(data.File("inventory_1301.json")));
@@ -116,6 +121,7 @@ public sealed class LevelFlowTests
         Assert.Equal("149", pens[2].Purchase!.textPrice!.Text);
         Assert.Equal(9, again.FindFirst<PlayerPresenter>()!.moneyAmount);
         Assert.Equal(2, again.FindAll<PetCage>()[0].resourceStorage!.Inventory!.Count);
+        Assert.Equal(3, again.FindFirst<CashRegister>()!.moneyStorage!.Inventory!.Count);
         Assert.Empty(log.Errors);
     }
 
