@@ -4,11 +4,9 @@ namespace Quillmere.Desktop.Scenes;
 
 /// <summary>
 /// Where the game's own scenes join the catalog (and through it the platform's scene loader,
-/// which the level flow loads by name). The game's simulation scene is what
-/// <c>quillmere simulate</c> runs by default. When the game's content offers builders for its
-/// start-up and shop scenes (the level list names "Shop"), register them here under those names
-/// and point <see cref="SceneCatalog.DefaultScene"/> at the start-up scene; until then the
-/// window opens the built-in demo floor.
+/// which the level flow loads by name). The window opens the start-up scene, which loads the
+/// saved level (level 1 on a first run) through the registry; <c>quillmere simulate</c> runs
+/// the first level with a scripted player who opens the shop and plays it.
 /// </summary>
 public static class GameScenes
 {
@@ -17,6 +15,9 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.Add(SimulationScene.SceneName, SimulationScene.Build);
         catalog.Add(SelfRunningShop.SceneName, SelfRunningShop.Build);
-        catalog.DefaultSimulationScene = SelfRunningShop.SceneName;
+        foreach (var (name, build) in ShopScenes.All())
+            catalog.Add(name, build);
+        catalog.DefaultScene = ShopScenes.StartSceneName;
+        catalog.DefaultSimulationScene = ShopScenes.AutoplaySceneName;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Animation;
+using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
@@ -23,6 +24,9 @@ public sealed class CharacterControl : Component
     internal float _rotationSpeed;
 
     [NonCopied] private Rigidbody? _rb;
+
+    /// <summary>Cached for whoever needs the avatar's agent; walking does not go through it.</summary>
+    [NonCopied] private NavMeshAgent? _nav;
     [NonCopied] private Animator? _anim;
 
     /// <summary>The last joystick input that was not at rest, as (horizontal, 0, vertical).</summary>
@@ -31,6 +35,9 @@ public sealed class CharacterControl : Component
 
     /// <summary>The first avatar controller of the running scene.</summary>
     public static CharacterControl? Instance { get; private set; }
+
+    /// <summary>The avatar's navigation agent, when it has one.</summary>
+    public NavMeshAgent? Agent => _nav;
 
     /// <summary>True while the joystick is moving the avatar (the walk animation), false when idle.</summary>
     public bool IsMoving { get; private set; }
@@ -59,6 +66,7 @@ public sealed class CharacterControl : Component
     {
         _input = Scene.Platform.Input;
         _rb = GetComponent<Rigidbody>();
+        _nav = GetComponent<NavMeshAgent>();
         _anim = GetComponent<Animator>();
         if (_anim is not null)
         {

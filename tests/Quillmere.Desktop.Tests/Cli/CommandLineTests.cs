@@ -66,7 +66,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo, simulation, self-running-shop.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo, simulation, self-running-shop, start, level1, level2, autoplay.", _err.ToString());
     }
 
     [Fact]
@@ -168,13 +168,13 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Simulate_runs_the_self_running_shop_by_default_and_reports_its_head_count()
+    public void Simulate_plays_the_first_level_by_default_and_reports_its_head_count()
     {
         var code = Run("simulate", "--seconds", "120", "--seed", "3", "--data-dir", _folder);
 
         Assert.Equal(ExitCodes.Ok, code);
         var root = JsonDocument.Parse(_out.ToString()).RootElement;
-        Assert.Equal(SelfRunningShop.SceneName, root.GetProperty("scene").GetString());
+        Assert.Equal(ShopScenes.AutoplaySceneName, root.GetProperty("scene").GetString());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         var spawned = root.GetProperty("customersSpawned").GetInt32();
         var served = root.GetProperty("customersServed").GetInt32();

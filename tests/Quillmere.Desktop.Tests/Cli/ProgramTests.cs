@@ -27,7 +27,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(90, root.GetProperty("frames").GetInt32());
         Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 3);
         Assert.True(root.TryGetProperty("wallSeconds", out _));
-        Assert.Equal("self-running-shop", root.GetProperty("scene").GetString());
+        Assert.Equal("autoplay", root.GetProperty("scene").GetString());
     }
 
     [Theory]

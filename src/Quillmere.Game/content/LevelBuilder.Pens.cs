@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmere.Building;
+using Quillmere.Containers;
+using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Model;
+using Quillmere.Resources;
+using StorageType = Quillmere.Building.ResourceStorage.StorageType;
+
+namespace Quillmere.Content;
+
+/// <summary>
+/// A pen is a fenced square with the parent in the middle. In front of it, side by side, the
+/// player finds the trough (drop feed) and the babies (pick them up); while the pen is still
+/// for sale, one zone in the middle takes the money instead, under the price tag.
+/// </summary>
+public sealed partial class LevelBuilder
+{
+    public const float PenSize = 4f;
+    public const float FenceHeight = 0.7f;
+
+    /// <summary>How far in front of a place's edge the middle of its zones lies.</summary>
+    public const float ZoneReach = 1.2f;
+
+    private static readonly Color PenFloorColor = new(0.86f, 0.76f, 0.5f);
+    private static readonly Material FenceMaterial = new("pen fence", new Color(0.62f, 0.46f, 0.3f));
+    private static readonly Color FeedIconColor = new(1f, 0.85f, 0.35f);
+    private static readonly Color PriceColor = new(1f, 0.92f, 0.35f);
+
+    private void BuildPen(PenData data)
+    {
+        var breed = Breed.Find(data.breed)!;
+        var site = SiteOf(data.at, data.facing);
+        var half = PenSize / 2f;
+        var pen = Empty(data.name, site.Origin);
+
+        Patch(data.name + " straw", site.At(0f, 0.015f, 0f), site.Size(PenSize, 0.01f, PenSize), PenFloorColor, "pen straw", pen.Transform);
+        var fences = new[]
+        {
+            Solid(data.name + " back fence", site.At(0f, -half), site.Size(PenSize, FenceHeight, 0.15f), FenceMaterial.Color, "pen fence", pen.Transform),
+            Solid(data.name + " left fence", site.At(-half, 0f), site.Size(0.15f, FenceHeight, PenSize), FenceMaterial.Color, "pen fence", pen.Transform),
+            Solid(data.name + " right fence", site.At(half, 0f), site.Size(0.15f, FenceHeight, PenSize), FenceMaterial.Color, "pen fence", pen.Transform),
+            Solid(data.name + " front fence", site.At(0f, half), site.Size(PenSize, FenceHeight * 0.6f, 0.15f), FenceMaterial.Color, "pen fence", pen.Transform),
+        };
+
+        var zoneForward = half + ZoneReach;
+        var trough = ShopPieces.Storage(_scene, data.name + " trough", site.At(-1.1f, half - 0.5f), site.At(-1.1f, zoneForward),
+            StorageType.Collection, breed.Family.FeedKind(), slots: 3, slotStep: site.Step(0.35f, 0f, 0f),
+            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2f, 2f, 2f));
+        trough.Transform.SetParent(pen.Transform, keepWorldPosition: true);
+        Solid(data.name + " trough box", site.At(-1.1f, half - 0.5f), site.Size(1.3f, 0.25f, 0.5f), new Color(0.5f, 0.36f, 0.24f), "trough", pen.Transform);
+
+        var babies = ShopPieces.Storage(_scene, data.name + " babies", site.At(0.5f, half - 0.6f), site.At(1.1f, zoneForward),
+            StorageType.Distribution, breed.BabyKind(), slots: data.childSlots, slotStep: site.Step(0.4f, 0f, 0f),
+            zoneSize: site.Size(2f, 2f, 2f));
+        babies.Transform.SetParent(pen.Transform, keepWorldPosition: true);
+        babies.saveAndLoad = true;
+        babies.instanceID = data.childStorageId;
+
+        var collector = ShopPieces.Storage(_scene, data.name + " price box", site.At(0f, 0.5f, half + 0.2f), site.At(0f, zoneForward),
+            StorageType.Collection, new ResourceType(ResourceType.Type.Money), slots: 1, slotStep: Vector3.Zero,
+            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2.4f, 2f, 2f));
+        collector.Transform.SetParent(pen.Transform, keepWorldPosition: true);
+
+        // The pen's feed icon is the first link icon under the pen: the pen pins it while the parent is hungry.
+        LinkIcon(data.name + " feed icon", site.At(-1.1f, 2.2f, half + 0.3f), breed.Family.FeedKind(), "feed", FeedIconColor, pen.Transform);
+
+        var tagAt = site.At(0f, 2.4f, half + 0.4f);
+        var price = WorldLabel(data.name + " price", tagAt, data.price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, pen.Transform);
+        var coin = Empty(data.name + " price coin", tagAt + new Vector3(0f, 0.55f, 0f), pen.Transform).AddComponent<UiImage>(i =>
+        {
+            i.sprite = new Sprite("coin");
+            i.color = PriceColor;
+        });
+        var unlockBurst = Empty(data.name + " opening burst", site.At(0f, 1f, 0f), pen.Transform).AddComponent<ParticleEffect>(p =>
+        {
+            p.color = new Color(1f, 0.85f, 0.3f);
+            p.count = 28;
+        });
+        var birthBurst = Empty(data.name + " birth sparkle", site.At(0f, 0.5f, 0f), pen.Transform).AddComponent<ParticleEffect>(p =>
+        {
+            p.color = new Color(1f, 0.6f, 0.8f);
+        });
+        var feedVisual = Empty(data.name + " feed in the pen", site.At(0.6f, 0.6f), pen.Transform);
+        Look(feedVisual, MeshShape.Box, new Vector3(0.3f, 0.12f, 0.3f), breed.Family.FeedColor, "feed");
+        // Shown only while the parent eats.
+        feedVisual.SetActive(false);
+        var parentPlace = ShopPieces.PointAt(_scene, data.name + " parent place", site.At(0f, -0.4f), pen.Transform);
+
+        var tag = pen.AddComponent<Purchase>(p =>
+        {
+            p.instanceID = data.purchaseId;
+            // A pen that costs nothing is simply open: it counts as bought, so the level can be finished.
+            p.bought = data.bought || data.price == 0;
+            p.price = data.price;
+            p.vfx = unlockBurst;
+            p.moneyImage = coin;
+            p.textPrice = price;
+        });
+        _penTags[data.name] = tag;
+
+        pen.AddComponent<PetFactory>(f =>
+        {
+            f.childSample = PetTemplates.Baby(breed);
+            f.childStorage = babies;
+            f.feedStorage = trough;
+            f.parentPet = PetTemplates.Parent(breed);
+            f.parentPetPlacePoint = parentPlace;
+            f.creationalVFX = birthBurst;
+            f.cageMaterial = FenceMaterial;
+            f.renderers = fences;
+            f.resourceType = breed.BabyKind();
+            f.moneyCollector = collector;
+            f.feedVisual = feedVisual;
+        });
+    }
+
+    /// <summary>A shelf with one bag on top; the bag is handed out again and again and never runs out.</summary>
+    private void BuildShelf(ShelfData data)
+    {
+        var family = PetFamily.Find(data.feed)!;
+        var site = SiteOf(data.at, data.facing);
+        var feedKind = family.FeedKind();
+        Solid(data.name, site.Origin, site.Size(2.2f, 1.1f, 0.8f), new Color(0.62f, 0.45f, 0.3f), "shelf");
+
+        var storage = ShopPieces.Storage(_scene, data.name + " feed", site.At(0f, 1.1f, 0f), site.At(0f, 0.4f + ZoneReach),
+            StorageType.Distribution, feedKind, slots: 1, slotStep: Vector3.Zero,
+            distribute: Inventory.DistributionType.Infinity, zoneSize: site.Size(2.2f, 2f, 2f));
+        ShopPieces.ItemIn(_scene, storage.inventoryContainer!.GetChild(0), family.Name + " feed", feedKind, MeshShape.Box,
+            new Vector3(0.35f, 0.3f, 0.25f), family.FeedColor, "feed");
+        foreach (var name in data.openedBy)
+            storage.dependentPurchases.Add(_penTags[name]);
+        WorldLabel(data.name + " sign", site.At(0f, 2f, 0f), family.Name + " food", new Color(1f, 1f, 1f), 22f, storage.Transform);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Quillmere.Character;
+using Quillmere.Character.AI;
+using Quillmere.Containers;
+using Quillmere.Engine.Animation;
+using Quillmere.Engine.Physics;
+using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
+using Quillmere.InteractivePlace;
+using Quillmere.Model;
+using Quillmere.Resources;
+
+namespace Quillmere.Content;
+
+/// <summary>The avatar with its carry stack and money pile, the camera that trails it, and the customers' entrance.</summary>
+public sealed partial class LevelBuilder
+{
+    public const string CameraTag = "MainCamera";
+    public const int MoneyPileSlots = 4;
+
+    private PlayerPresenter BuildPlayer()
+    {
+        var data = _level.player;
+        var avatar = Empty("Player", data.at.World());
+        avatar.Tag = InteractiveArea.PlayerTag;
+        avatar.Layer = (int)Layer.Character;
+        Look(avatar, MeshShape.Capsule, new Vector3(0.6f, 1.8f, 0.6f), data.color, "player");
+        avatar.AddComponent<Rigidbody>(b => b.constraints = RigidbodyConstraints.FreezeRotation);
+        avatar.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = 0.3f;
+            c.height = 1.8f;
+            c.center = new Vector3(0f, 0.9f, 0f);
+        });
+        avatar.AddComponent<Animator>();
+        var stack = ShopPieces.Slots(_scene, "Carry stack", avatar.Transform, data.carrySlots, new Vector3(0f, 0.32f, 0f), new Vector3(0f, 1.1f, 0.45f));
+        var moneyPile = ShopPieces.Slots(_scene, "Money pile", avatar.Transform, MoneyPileSlots, new Vector3(0f, 0.13f, 0f), new Vector3(0f, 1f, -0.4f));
+        var player = avatar.AddComponent<PlayerPresenter>(p =>
+        {
+            p.personType = PersonType.Player;
+            p.resourceType = new ResourceType(ResourceType.Type.Any);
+            p.collectioningType = Inventory.CollectioningType.Default;
+            p.stackInventoryContainer = stack;
+            p.moneyInventoryContainer = moneyPile;
+            p.moneyPackSample = TemplateRegistry.Find<Resource>(ItemTemplates.MoneyPack);
+            p.keyPref = data.moneyKey;
+        });
+        avatar.AddComponent<CharacterControl>(c =>
+        {
+            c._playerSpeed = data.speed;
+            c._rotationSpeed = data.turnRate;
+        });
+        return player;
+    }
+
+    /// <summary>The camera starts where it will trail the avatar from, so the frozen menu already shows the shop.</summary>
+    private void BuildCamera(Transform target)
+    {
+        var data = _level.camera;
+        var camera = Empty("Main Camera", target.Position + new Vector3(0f, data.height, -data.back));
+        camera.Tag = CameraTag;
+        camera.Transform.Rotation = Angles.LookRotation(target.Position - camera.Transform.Position);
+        var win = Empty("Win fireworks", target.Position, camera.Transform).AddComponent<ParticleEffect>(p =>
+        {
+            p.color = new Color(1f, 0.8f, 0.3f);
+            p.count = 40;
+            p.duration = 1.4f;
+        });
+        camera.AddComponent<CamFollower>(f =>
+        {
+            f._typeCam = TypeCam.Vector;
+            f.Target = target;
+            f.speed = data.speed;
+            f._vectorX = 0f;
+            f._vectorY = data.height;
+            f._vectorZ = data.back;
+            f._lookAtTarget = true;
+            f._particleWin = win;
+        });
+    }
+
+    private void BuildSpawner(EntranceData data)
+    {
+        var entrance = Empty("Entrance", data.at.World());
+        var templates = new CharacterAIPresenter[data.customers.Count];
+        for (var i = 0; i < templates.Length; i++)
+            templates[i] = CustomerTemplate.Build(data.customers[i].name, data.customers[i].color).GetComponent<CharacterAIPresenter>()!;
+        entrance.AddComponent<CustomerSpawner>(s =>
+        {
+            s.characterAIPresenters = templates;
+            s.spawnRate = data.spawnRate;
+            s.customersMaxAmount = data.maxCustomers;
+        });
+    }
+}

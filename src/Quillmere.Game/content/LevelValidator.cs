@@ -1,0 +1,282 @@
+using System.Globalization;
+
+namespace Quillmere.Content;
+
+/// <summary>
+/// Checks a level before anything of it is built, so a faulty file never half-builds a shop
+/// that then saves over the player's progress. Every problem is described in plain words.
+/// </summary>
+public static class LevelValidator
+{
+    public const int MaxSlots = 64;
+
+    public static List<string> Validate(LevelData? level)
+    {
+        var problems = new List<string>();
+        if (level is null)
+        {
+            problems.Add("the file holds no level");
+            return problems;
+        }
+        Normalize(level, problems);
+
+        var room = level.room;
+        if (!(room.size.X >= 8f) || !(room.size.Z >= 8f) || room.size.X > 200f || room.size.Z > 200f)
+            problems.Add($"the room size {room.size} must lie between 8 and 200 metres each way");
+        var halfX = room.size.X / 2f;
+        var halfZ = room.size.Z / 2f;
+
+        void Inside(string what, FloorSpot at)
+        {
+            if (!at.IsFinite || MathF.Abs(at.X) > halfX || MathF.Abs(at.Z) > halfZ)
+                problems.Add($"{what} stands at {at}, outside the room");
+        }
+
+        void Facing(string what, string? facing)
+        {
+            if (!Content.Facing.TryParse(facing, out _))
+                problems.Add($"{what} faces '{facing}'; use south, north, east or west");
+        }
+
+        void Slots(string what, int slots)
+        {
+            if (slots < 1 || slots > MaxSlots)
+                problems.Add($"{what} has {slots.ToString(CultureInfo.InvariantCulture)} slots; use 1 to {MaxSlots}");
+        }
+
+        var ids = new Dictionary<int, string>();
+        void Id(string what, int id)
+        {
+            if (id == 0)
+            {
+                problems.Add($"{what} has no saved identifier (0); give it a fixed, unique number");
+                return;
+            }
+            if (ids.TryGetValue(id, out var owner))
+                problems.Add($"{what} uses the saved identifier {id.ToString(CultureInfo.InvariantCulture)}, which {owner} uses already");
+            else
+                ids[id] = what;
+        }
+
+        foreach (var door in room.doors)
+        {
+            if (!door.IsFinite || door.X >= door.Z || door.X < -halfX || door.Z > halfX)
+                problems.Add($"the door {door} must be [from x, to x] within the front wall");
+        }
+        foreach (var piece in room.furniture)
+        {
+            var what = $"the furniture '{piece.name}'";
+            Inside(what, piece.at);
+            if (!(piece.size.X > 0f) || !(piece.size.Y > 0f) || !(piece.size.Z > 0f))
+                problems.Add($"{what} needs a size above 0 in every direction");
+        }
+
+        if (level.player is null)
+            problems.Add("the level has no player");
+        else
+        {
+            Inside("the player", level.player.at);
+            if (!(level.player.speed > 0f))
+                problems.Add("the player needs a walking speed above 0");
+            Slots("the player's carry stack", level.player.carrySlots);
+            if (string.IsNullOrWhiteSpace(level.player.moneyKey))
+                problems.Add("the player needs a money key");
+        }
+
+        var pens = new Dictionary<string, PenData>(StringComparer.Ordinal);
+        var families = new HashSet<PetFamily>();
+        foreach (var pen in level.pens)
+        {
+            var what = $"the pen '{pen.name}'";
+            if (string.IsNullOrWhiteSpace(pen.name))
+                problems.Add("a pen has no name");
+            else if (!pens.TryAdd(pen.name, pen))
+                problems.Add($"two pens are called '{pen.name}'");
+            var breed = Breed.Find(pen.breed);
+            if (breed is null)
+                problems.Add($"{what} breeds '{pen.breed}', which is no breed the shop knows ({Breed.Names})");
+            else
+                families.Add(breed.Family);
+            Inside(what, pen.at);
+            Facing(what, pen.facing);
+            if (pen.price < 0)
+                problems.Add($"{what} has a price below 0");
+            Slots($"{what}'s baby storage", pen.childSlots);
+            Id($"the price tag of {what}", pen.purchaseId);
+            Id($"the baby storage of {what}", pen.childStorageId);
+        }
+        if (pens.Count == 0)
+            problems.Add("the level has no pen");
+        else if (!HasOpenPen(level.pens))
+            problems.Add("no pen is open from the start (bought, or price 0), so no money can ever be earned");
+
+        var cageFamilies = new HashSet<PetFamily>();
+        foreach (var cage in level.cages)
+        {
+            var what = $"the cage '{cage.name}'";
+            var family = PetFamily.Find(cage.family);
+            if (family is null)
+                problems.Add($"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
+            else
+                cageFamilies.Add(family);
+            Inside(what, cage.at);
+            Facing(what, cage.facing);
+            Slots(what, cage.slots);
+            Id($"the stock of {what}", cage.storageId);
+            OpenedBy(what, cage.openedBy, pens, problems, required: true);
+        }
+
+        var shelfFamilies = new HashSet<PetFamily>();
+        foreach (var shelf in level.shelves)
+        {
+            var what = $"the shelf '{shelf.name}'";
+            var family = PetFamily.Find(shelf.feed);
+            if (family is null)
+                problems.Add($"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
+            else
+                shelfFamilies.Add(family);
+            Inside(what, shelf.at);
+            Facing(what, shelf.facing);
+            OpenedBy(what, shelf.openedBy, pens, problems, required: false);
+        }
+
+        foreach (var family in families)
+        {
+            if (!cageFamilies.Contains(family))
+                problems.Add($"there are {family.Name.ToLowerInvariant()} pens but no cage for them");
+            if (!shelfFamilies.Contains(family))
+                problems.Add($"there are {family.Name.ToLowerInvariant()} pens but no shelf with their feed");
+        }
+
+        if (level.till is null)
+            problems.Add("the level has no till");
+        else
+        {
+            Inside("the till", level.till.at);
+            Facing("the till", level.till.facing);
+            if (level.till.linePlaces < 1 || level.till.linePlaces > 12)
+                problems.Add("the till's line needs 1 to 12 places");
+            Slots("the till's money pile", level.till.moneySlots);
+            Id("the till's money pile", level.till.moneyPileId);
+        }
+
+        if (level.entrance is null)
+            problems.Add("the level has no entrance");
+        else
+        {
+            Inside("the entrance", level.entrance.at);
+            if (!(level.entrance.spawnRate > 0f))
+                problems.Add("the entrance needs a spawn rate above 0 seconds");
+            if (level.entrance.maxCustomers < 1)
+                problems.Add("the entrance must let at least one customer in");
+            var pets = level.entrance.petsPerCustomer;
+            if (!(pets.X >= 1f) || pets.Z < pets.X || pets.Z > 12f)
+                problems.Add($"the pets per customer {pets} must run from at least 1 up to at most 12");
+            if (level.entrance.customers.Count == 0)
+                problems.Add("the entrance has no customers to send in");
+        }
+
+        if (level.exit is null)
+            problems.Add("the level has no exit");
+        else
+            Inside("the exit", level.exit.at);
+
+        if (!(level.winDelay >= 0f) || level.winDelay > 60f)
+            problems.Add("the win delay must lie between 0 and 60 seconds");
+        return problems;
+    }
+
+    private static bool HasOpenPen(List<PenData> pens)
+    {
+        foreach (var pen in pens)
+        {
+            if (pen.bought || pen.price == 0)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A JSON null where a section, a list or words belong counts as left out (the defaults, none,
+    /// or empty words); a null where one entry of a list belongs is a problem, and the entry is dropped.
+    /// </summary>
+    private static void Normalize(LevelData level, List<string> problems)
+    {
+        level.title ??= "";
+        level.room ??= new RoomData();
+        level.camera ??= new CameraData();
+        level.hud ??= new HudData();
+        level.room.doors ??= new List<FloorSpot>();
+        level.room.furniture = Entries(level.room.furniture, "furniture", problems);
+        foreach (var piece in level.room.furniture)
+        {
+            piece.name ??= "";
+            piece.style ??= "";
+        }
+        level.pens = Entries(level.pens, "pens", problems);
+        foreach (var pen in level.pens)
+        {
+            pen.name ??= "";
+            pen.breed ??= "";
+        }
+        level.shelves = Entries(level.shelves, "shelves", problems);
+        foreach (var shelf in level.shelves)
+        {
+            shelf.name ??= "";
+            shelf.feed ??= "";
+            shelf.openedBy ??= new List<string>();
+        }
+        level.cages = Entries(level.cages, "cages", problems);
+        foreach (var cage in level.cages)
+        {
+            cage.name ??= "";
+            cage.family ??= "";
+            cage.openedBy ??= new List<string>();
+        }
+        if (level.entrance is { } entrance)
+        {
+            entrance.customers = Entries(entrance.customers, "customers", problems);
+            foreach (var look in entrance.customers)
+                look.name ??= "";
+        }
+        var hud = level.hud;
+        hud.menuTitle ??= "";
+        hud.startLabel ??= "";
+        hud.winTitle ??= "";
+        hud.nextLabel ??= "";
+        hud.lostTitle ??= "";
+        hud.restartLabel ??= "";
+        hud.firstHint ??= "";
+        hud.secondHint ??= "";
+    }
+
+    private static List<T> Entries<T>(List<T>? list, string what, List<string> problems) where T : class
+    {
+        var kept = new List<T>();
+        if (list is null)
+            return kept;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { } entry)
+                kept.Add(entry);
+            else
+                problems.Add($"entry {(i + 1).ToString(CultureInfo.InvariantCulture)} of the {what} is empty (null)");
+        }
+        return kept;
+    }
+
+    private static void OpenedBy(string what, List<string>? names, Dictionary<string, PenData> pens, List<string> problems, bool required)
+    {
+        if (names is null || names.Count == 0)
+        {
+            if (required)
+                problems.Add($"{what} names no pen that opens it");
+            return;
+        }
+        foreach (var name in names)
+        {
+            if (name is null || !pens.ContainsKey(name))
+                problems.Add($"{what} is opened by '{name}', but there is no pen of that name");
+        }
+    }
+}

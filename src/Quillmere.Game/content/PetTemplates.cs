@@ -1,0 +1,89 @@
+using System.Numerics;
+using Quillmere.Character;
+using Quillmere.Character.AI;
+using Quillmere.Engine.Animation;
+using Quillmere.Engine.Physics;
+using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Model;
+using Quillmere.Resources;
+
+namespace Quillmere.Content;
+
+/// <summary>
+/// The animals of the pens, one pair of templates per breed, built once: the baby item a pen
+/// breeds (it comes alive in a sales cage) and the parent that stands in the pen.
+/// </summary>
+public static class PetTemplates
+{
+    private static readonly Dictionary<string, Resource> Babies = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ParentPet> Parents = new(StringComparer.Ordinal);
+
+    /// <summary>Height above the parent at which its saturation bar floats.</summary>
+    public const float BarHeight = 1.25f;
+
+    public static Resource Baby(Breed breed)
+    {
+        if (Babies.TryGetValue(breed.Name, out var baby))
+            return baby;
+        var size = BabySize(breed.Family);
+        var template = new GameObject(breed.Name + " baby") { Layer = (int)Layer.Resource };
+        template.AddComponent<MeshVisual>(v =>
+        {
+            v.shape = MeshShape.Capsule;
+            v.size = size;
+            v.offset = new Vector3(0f, size.Y / 2f, 0f);
+            v.color = breed.Color;
+            v.style = breed.Family.Style;
+        });
+        baby = template.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(breed.BabyKind(), 0)));
+        template.AddComponent<BoxCollider>(c =>
+        {
+            c.size = new Vector3(size.X, size.Y, size.X);
+            c.center = new Vector3(0f, size.Y / 2f, 0f);
+        });
+        template.AddComponent<Rigidbody>();
+        template.AddComponent<Animator>();
+        template.AddComponent<ChildPet>();
+        Babies[breed.Name] = baby;
+        return baby;
+    }
+
+    public static ParentPet Parent(Breed breed)
+    {
+        if (Parents.TryGetValue(breed.Name, out var parent))
+            return parent;
+        var size = BabySize(breed.Family) * 1.9f;
+        var template = new GameObject(breed.Name + " parent");
+        template.AddComponent<MeshVisual>(v =>
+        {
+            v.shape = MeshShape.Capsule;
+            v.size = size;
+            v.offset = new Vector3(0f, size.Y / 2f, 0f);
+            v.color = breed.Color;
+            v.style = breed.Family.Style;
+        });
+        template.AddComponent<Animator>();
+        var bar = template.CreateChild("Saturation bar");
+        bar.Transform.LocalPosition = new Vector3(0f, BarHeight, 0f);
+        var image = bar.AddComponent<UiImage>(i =>
+        {
+            i.fill = ImageFill.Horizontal;
+            i.color = new Color(0.35f, 0.8f, 0.35f);
+        });
+        parent = template.AddComponent<ParentPet>(p =>
+        {
+            p.type = new PetType(breed.Kind.type) { catSubtype = breed.Kind.catSubtype, dogSubtype = breed.Kind.dogSubtype };
+            p.saturationBar = image;
+        });
+        Parents[breed.Name] = parent;
+        return parent;
+    }
+
+    private static Vector3 BabySize(PetFamily family) => family.Species switch
+    {
+        PetType.Type.Turtle => new Vector3(0.4f, 0.2f, 0.45f),
+        PetType.Type.Iguana => new Vector3(0.25f, 0.2f, 0.6f),
+        _ => new Vector3(0.35f, 0.3f, 0.5f),
+    };
+}

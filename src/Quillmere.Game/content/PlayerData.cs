@@ -1,0 +1,25 @@
+using Quillmere.Engine.Presentation;
+
+namespace Quillmere.Content;
+
+/// <summary>The avatar: where it starts, how it walks, how much it carries and where its money is kept.</summary>
+public sealed class PlayerData
+{
+    public FloorSpot at;
+    public float speed = 5f;
+    public float turnRate = 10f;
+    public int carrySlots = 3;
+
+    /// <summary>The preference key of the player's money.</summary>
+    public string moneyKey = "PlayerMoney";
+
+    public Color color = new(0.3f, 0.62f, 0.42f);
+}
+
+/// <summary>How the camera trails the avatar: this high above and this far behind (toward the front wall).</summary>
+public sealed class CameraData
+{
+    public float height = 11f;
+    public float back = 9f;
+    public float speed = 4f;
+}

@@ -1,0 +1,153 @@
+using Quillmere.Character;
+using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Content;
+
+/// <summary>
+/// Ties the HUD's controls to the level: the menu's start, the win panel's next level, the lost
+/// panel's restart and the pause control; fills the level counter when play starts, shows the
+/// first hint then and the second when the first money is in hand.
+/// </summary>
+public sealed class ShopHud : Component
+{
+    public const string PauseLabel = "Pause";
+    public const string ResumeLabel = "Play";
+
+    public CanvasControl? canvas;
+    public InGameUI? inGameUI;
+    public Tutorial? tutorial;
+    public PlayerPresenter? player;
+    public UiButton? startButton;
+    public UiButton? nextButton;
+    public UiButton? restartButton;
+    public UiButton? pauseButton;
+
+    /// <summary>Shown while the pause control holds the game.</summary>
+    public GameObject? pausedNotice;
+
+    [NonCopied] private LevelManager? _manager;
+    [NonCopied] private bool _playing;
+    [NonCopied] private bool _paused;
+    [NonCopied] private float _scaleBeforePause = 1f;
+    [NonCopied] private bool _moneyHintAsked;
+    [NonCopied] private Action? _onStart;
+    [NonCopied] private Action? _onNext;
+    [NonCopied] private Action? _onRestart;
+    [NonCopied] private Action? _onPause;
+    [NonCopied] private Action? _onLevelStarted;
+    [NonCopied] private Action? _onLevelEnded;
+    [NonCopied] private Action<int>? _onMoneyChanged;
+
+    public bool Paused => _paused;
+
+    protected override void OnCreated()
+    {
+        _onStart = OnStartClicked;
+        _onNext = OnNextClicked;
+        _onRestart = OnRestartClicked;
+        _onPause = TogglePause;
+        _onLevelStarted = OnLevelStarted;
+        _onLevelEnded = OnLevelEnded;
+        _onMoneyChanged = OnMoneyChanged;
+        if (startButton is not null)
+            startButton.Clicked += _onStart;
+        if (nextButton is not null)
+            nextButton.Clicked += _onNext;
+        if (restartButton is not null)
+            restartButton.Clicked += _onRestart;
+        if (pauseButton is not null)
+        {
+            pauseButton.Clicked += _onPause;
+            pauseButton.label = PauseLabel;
+        }
+        if (player is not null)
+            player.MoneyAmountUpdated += _onMoneyChanged;
+        pausedNotice?.SetActive(false);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _manager = LevelManager.Instance;
+        if (!_manager.IsAlive())
+        {
+            Log.Warning($"ShopHud on '{Name}' found no LevelManager; the counters and hints will not follow the level.");
+            _manager = null;
+            return;
+        }
+        _manager!.OnLevelStart += _onLevelStarted;
+        _manager.OnLevelWin += _onLevelEnded;
+        _manager.OnLevelLost += _onLevelEnded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (startButton is not null)
+            startButton.Clicked -= _onStart;
+        if (nextButton is not null)
+            nextButton.Clicked -= _onNext;
+        if (restartButton is not null)
+            restartButton.Clicked -= _onRestart;
+        if (pauseButton is not null)
+            pauseButton.Clicked -= _onPause;
+        if (player is not null)
+            player.MoneyAmountUpdated -= _onMoneyChanged;
+        if (_manager is not null)
+        {
+            _manager.OnLevelStart -= _onLevelStarted;
+            _manager.OnLevelWin -= _onLevelEnded;
+            _manager.OnLevelLost -= _onLevelEnded;
+        }
+    }
+
+    /// <summary>Holds the game still, or lets it run on at the speed it had.</summary>
+    public void TogglePause()
+    {
+        if (!_playing)
+            return;
+        if (_paused)
+        {
+            _paused = false;
+            Time.TimeScale = _scaleBeforePause;
+        }
+        else
+        {
+            _paused = true;
+            _scaleBeforePause = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        if (pauseButton is not null)
+            pauseButton.label = _paused ? ResumeLabel : PauseLabel;
+        pausedNotice?.SetActive(_paused);
+    }
+
+    private void OnStartClicked() => canvas?.LevelStart();
+
+    private void OnNextClicked() => canvas?.LoadNextLevel();
+
+    private void OnRestartClicked() => LevelManager.Instance?.RestartScene();
+
+    private void OnLevelStarted()
+    {
+        _playing = true;
+        inGameUI?.Set();
+        tutorial?.ShowTutor(1);
+    }
+
+    private void OnLevelEnded()
+    {
+        // Resuming after the end would undo the end screen's freeze.
+        if (_paused)
+            TogglePause();
+        _playing = false;
+    }
+
+    private void OnMoneyChanged(int amount)
+    {
+        if (!_playing || _moneyHintAsked || amount <= 0)
+            return;
+        _moneyHintAsked = true;
+        tutorial?.ShowTutor(2);
+    }
+}

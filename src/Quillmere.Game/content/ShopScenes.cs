@@ -1,0 +1,132 @@
+using System.Numerics;
+using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Content;
+
+/// <summary>
+/// The game's scenes by name, for the platform's scene registry (the level flow loads levels
+/// through it): the start-up scene, one scene per level the level loader lists (each built from
+/// its file under content/levels/), and a demo that plays the first level by itself.
+/// </summary>
+public static class ShopScenes
+{
+    public const string StartSceneName = "start";
+    public const string AutoplaySceneName = "autoplay";
+
+    /// <summary>Every scene the game offers, in build order.</summary>
+    public static List<(string Name, Action<Scene> Build)> All()
+    {
+        var scenes = new List<(string, Action<Scene>)> { (StartSceneName, BuildStart) };
+        foreach (var name in LevelNames())
+            scenes.Add((name, scene => BuildLevel(scene, name)));
+        scenes.Add((AutoplaySceneName, BuildAutoplay));
+        return scenes;
+    }
+
+    /// <summary>Adds the game's scenes to a registry; names it holds already are left as they are.</summary>
+    public static void RegisterInto(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        foreach (var (name, build) in All())
+        {
+            if (!registry.Contains(name))
+                registry.Register(name, build);
+        }
+    }
+
+    /// <summary>
+    /// The level scenes: the names the level loader lists, or, when its asset is missing, the
+    /// files of the levels folder. A listed name that cannot be a file name is left out, loudly.
+    /// </summary>
+    public static List<string> LevelNames()
+    {
+        var names = new List<string>();
+        var listed = LevelLoader.Instance?.NameScene ?? LevelFiles.Names();
+        foreach (var name in listed)
+        {
+            if (!LevelFiles.IsPlainName(name) || name == StartSceneName || name == AutoplaySceneName)
+            {
+                Log.Error($"The level list names '{name}', which cannot be a level (letters, digits, '-' and '_' only, not '{StartSceneName}' or '{AutoplaySceneName}'); it is left out.");
+                continue;
+            }
+            if (!names.Contains(name))
+                names.Add(name);
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// Builds the level from its file. A file that is missing, broken or inconsistent builds
+    /// nothing of the shop (so nothing is saved over the player's progress): the error is logged
+    /// and the screen says the shop could not be opened.
+    /// </summary>
+    public static void BuildLevel(Scene scene, string levelName)
+    {
+        var read = LevelFiles.Read(levelName);
+        if (!read.Ok)
+        {
+            Log.Error($"The level '{levelName}' cannot be played: {string.Join("; ", read.Problems)}. Nothing of it was built and no saved progress was touched.");
+            BuildNotice(scene, levelName, read.Problems);
+            return;
+        }
+        LevelBuilder.Build(scene, read.Data!, levelName);
+    }
+
+    /// <summary>The first scene of the game: starts the services, then loads the saved level.</summary>
+    public static void BuildStart(Scene scene)
+    {
+        var canvas = scene.CreateObject("Loading");
+        canvas.AddComponent<UiCanvas>();
+        scene.CreateObject("Loading text", canvas.Transform).AddComponent<TextLabel>(l =>
+        {
+            l.text = "Opening the shop…";
+            l.fontSize = 40f;
+        });
+        scene.CreateObject("Start").AddComponent<StartGame>(s => s.LevelLoader = LevelLoader.Instance);
+    }
+
+    /// <summary>The first level, loaded through the registry, with a scripted player who opens the shop and plays.</summary>
+    public static void BuildAutoplay(Scene scene)
+    {
+        var first = LevelNames();
+        if (first.Count == 0)
+        {
+            Log.Error("There is no level to play by itself: the level list is empty.");
+            BuildNotice(scene, AutoplaySceneName, new[] { "the level list is empty" });
+            return;
+        }
+        // Made before the level, so it pushes the stick before the avatar reads it; it finds the
+        // avatar once the scene has started.
+        scene.CreateObject("Scripted player").AddComponent<ScriptedPlayer>(p => p.pressStart = true);
+        if (scene.Platform.Scenes.Registry.TryGetBuilder(first[0], out var build))
+            build(scene);
+        else
+            BuildLevel(scene, first[0]);
+    }
+
+    private static void BuildNotice(Scene scene, string levelName, IReadOnlyList<string> problems)
+    {
+        var canvas = scene.CreateObject("Level problem");
+        canvas.AddComponent<UiCanvas>();
+        Line(scene, canvas, "Problem title", -60f, $"The shop '{levelName}' could not be opened", 44f);
+        Line(scene, canvas, "Problem detail", 20f, problems.Count > 0 ? problems[0] : "", 24f);
+        Line(scene, canvas, "Problem hint", 80f, "The game log says more. Your saved progress is untouched.", 24f);
+    }
+
+    private static void Line(Scene scene, GameObject canvas, string name, float y, string text, float size)
+    {
+        var line = scene.CreateObject(name, canvas.Transform);
+        line.AddComponent<UiRect>(r =>
+        {
+            r.offset = new Vector2(0f, y);
+            r.size = new Vector2(1200f, 60f);
+        });
+        line.AddComponent<TextLabel>(l =>
+        {
+            l.text = text;
+            l.fontSize = size;
+        });
+    }
+}
