@@ -6,7 +6,11 @@ using Quillmere.Resources;
 
 namespace Quillmere.Content;
 
-/// <summary>The item templates the resource catalog names: a money pack and one baby of every breed.</summary>
+/// <summary>
+/// The item templates the resource catalog names: a money pack and one baby of every breed.
+/// The babies are the very templates the pens breed (<see cref="PetTemplates.Baby"/>), so a
+/// baby rebuilt from a saved storage is the same living pet a pen would have made.
+/// </summary>
 public static class ItemTemplates
 {
     public const string MoneyPack = "MoneyPack";
@@ -21,39 +25,57 @@ public static class ItemTemplates
     public const string DalmatianChild = "DalmatianChild";
     public const string MopsChild = "MopsChild";
 
-    private static readonly Vector3 BabySize = new(0.35f, 0.3f, 0.5f);
+    private static readonly (string Template, string Breed)[] Babies =
+    {
+        (IguanaChild, "Iguana"),
+        (TurtleChild, "Turtle"),
+        (PersianChild, "Persian"),
+        (SiameseChild, "Siamese"),
+        (TigerChild, "Tiger"),
+        (WhiteChild, "White"),
+        (YellowChild, "Yellow"),
+        (PudelChild, "Pudel"),
+        (DalmatianChild, "Dalmatian"),
+        (MopsChild, "Mops"),
+    };
+
+    private static readonly Vector3 MoneyPackSize = new(0.4f, 0.12f, 0.25f);
+
+    /// <summary>The catalog's template name of a breed's baby.</summary>
+    public static string BabyTemplateName(Breed breed)
+    {
+        foreach (var (template, name) in Babies)
+        {
+            if (string.Equals(name, breed.Name, StringComparison.Ordinal))
+                return template;
+        }
+        throw new ArgumentException($"The breed '{breed.Name}' has no template name in the resource catalog.", nameof(breed));
+    }
 
     public static IEnumerable<(string Name, GameObject Template)> Build()
     {
-        yield return (MoneyPack, Item(MoneyPack, new ResourceType(ResourceType.Type.Money), MeshShape.Box, new Vector3(0.4f, 0.12f, 0.25f), new Color(0.3f, 0.75f, 0.35f), "money"));
-        yield return (IguanaChild, Baby(IguanaChild, new PetType(PetType.Type.Iguana), new Color(0.35f, 0.7f, 0.3f), "iguana"));
-        yield return (TurtleChild, Baby(TurtleChild, new PetType(PetType.Type.Turtle), new Color(0.4f, 0.5f, 0.25f), "turtle"));
-        yield return (PersianChild, Baby(PersianChild, new PetType(PetType.Type.Cat, PetType.CatSubtype.Persian), new Color(0.9f, 0.85f, 0.75f), "cat"));
-        yield return (SiameseChild, Baby(SiameseChild, new PetType(PetType.Type.Cat, PetType.CatSubtype.Siamese), new Color(0.85f, 0.75f, 0.6f), "cat"));
-        yield return (TigerChild, Baby(TigerChild, new PetType(PetType.Type.Cat, PetType.CatSubtype.Tiger), new Color(0.9f, 0.55f, 0.2f), "cat"));
-        yield return (WhiteChild, Baby(WhiteChild, new PetType(PetType.Type.Cat, PetType.CatSubtype.White), new Color(0.97f, 0.97f, 0.97f), "cat"));
-        yield return (YellowChild, Baby(YellowChild, new PetType(PetType.Type.Dog, PetType.DogSubtype.Yellow), new Color(0.95f, 0.8f, 0.4f), "dog"));
-        yield return (PudelChild, Baby(PudelChild, new PetType(PetType.Type.Dog, PetType.DogSubtype.Pudel), new Color(0.55f, 0.4f, 0.3f), "dog"));
-        yield return (DalmatianChild, Baby(DalmatianChild, new PetType(PetType.Type.Dog, PetType.DogSubtype.Dalmatian), new Color(0.95f, 0.95f, 0.95f), "dog"));
-        yield return (MopsChild, Baby(MopsChild, new PetType(PetType.Type.Dog, PetType.DogSubtype.Mops), new Color(0.8f, 0.7f, 0.55f), "dog"));
+        yield return (MoneyPack, MoneyPackTemplate());
+        foreach (var (template, breedName) in Babies)
+        {
+            var breed = Breed.Find(breedName)
+                ?? throw new InvalidOperationException($"The catalog's template '{template}' names the unknown breed '{breedName}'.");
+            yield return (template, PetTemplates.Baby(breed).GameObject);
+        }
     }
 
-    private static GameObject Baby(string name, PetType pet, Color color, string style) =>
-        Item(name, new ResourceType(pet), MeshShape.Capsule, BabySize, color, style);
-
-    private static GameObject Item(string name, ResourceType kind, MeshShape shape, Vector3 size, Color color, string style)
+    private static GameObject MoneyPackTemplate()
     {
-        var template = new GameObject(name) { Layer = (int)Layer.Resource };
+        var template = new GameObject(MoneyPack) { Layer = (int)Layer.Resource };
         template.AddComponent<MeshVisual>(v =>
         {
-            v.shape = shape;
-            v.size = size;
-            v.offset = new Vector3(0f, size.Y / 2f, 0f);
-            v.color = color;
-            v.style = style;
+            v.shape = MeshShape.Box;
+            v.size = MoneyPackSize;
+            v.offset = new Vector3(0f, MoneyPackSize.Y / 2f, 0f);
+            v.color = new Color(0.3f, 0.75f, 0.35f);
+            v.style = "money";
         });
-        // Price 0: the item sells at the configured default price.
-        template.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(kind, 0)));
+        // Price 0: the pack is worth the configured default price.
+        template.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(new ResourceType(ResourceType.Type.Money), 0)));
         return template;
     }
 }

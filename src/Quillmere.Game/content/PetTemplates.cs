@@ -12,7 +12,9 @@ namespace Quillmere.Content;
 
 /// <summary>
 /// The animals of the pens, one pair of templates per breed, built once: the baby item a pen
-/// breeds (it comes alive in a sales cage) and the parent that stands in the pen.
+/// breeds (it comes alive in a sales cage) and the parent that stands in the pen. The babies are
+/// also the resource catalog's templates (<see cref="ItemTemplates"/>), named as the catalog
+/// names them, so saved babies are rebuilt complete.
 /// </summary>
 public static class PetTemplates
 {
@@ -27,7 +29,7 @@ public static class PetTemplates
         if (Babies.TryGetValue(breed.Name, out var baby))
             return baby;
         var size = BabySize(breed.Family);
-        var template = new GameObject(breed.Name + " baby") { Layer = (int)Layer.Resource };
+        var template = new GameObject(ItemTemplates.BabyTemplateName(breed)) { Layer = (int)Layer.Resource };
         template.AddComponent<MeshVisual>(v =>
         {
             v.shape = MeshShape.Capsule;
