@@ -49,6 +49,8 @@ public sealed partial class LevelBuilder
             StorageType.Distribution, new ResourceType(), slots: 1, slotStep: Vector3.Zero,
             distribute: Inventory.DistributionType.Infinity);
         boxes.Transform.SetParent(till.Transform, keepWorldPosition: true);
+        // Only the packing takes boxes from the pile; nobody is served there.
+        boxes.withoutInteractiveArea = true;
         PetBox.Place(_scene, boxes.inventoryContainer!.GetChild(0));
 
         var line = Empty("Till line", site.At(0f, front), till.Transform);

@@ -288,6 +288,8 @@ public static class SelfRunningShop
         var boxes = ShopPieces.Storage(scene, "Pet boxes", TillAt + new Vector3(-2.4f, 0f, 0.6f), null,
             StorageType.Distribution, new ResourceType(), slots: 1, slotStep: Vector3.Zero,
             distribute: Inventory.DistributionType.Infinity);
+        // Only the packing takes boxes from the pile; nobody is served there.
+        boxes.withoutInteractiveArea = true;
         PetBox.Place(scene, boxes.inventoryContainer!.GetChild(0));
 
         var line = scene.CreateObject("Till line");

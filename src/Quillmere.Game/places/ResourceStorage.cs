@@ -36,6 +36,12 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     public Inventory.DistributionType distributionType;
     public StorageAccessConfig accessConfig = new();
     public InteractiveArea? interactiveArea;
+
+    /// <summary>
+    /// Set by the content on a storage that nobody stands at by design (the till's box pile,
+    /// which only the packing takes from), so a missing zone is reported only where it is a mistake.
+    /// </summary>
+    public bool withoutInteractiveArea;
     public Transform? inventoryContainer;
     public bool reassignSlotsOnTook = true;
 
@@ -119,7 +125,7 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
         _onItemReachedSlot ??= OnItemReachedSlot;
         _activate ??= Activate;
 
-        if (interactiveArea is null)
+        if (interactiveArea is null && !withoutInteractiveArea)
             Log.Warning($"ResourceStorage '{Name}' has no interactive area; nobody can be served there.");
         var container = inventoryContainer ?? Transform;
         if (inventoryContainer is null)
