@@ -54,6 +54,15 @@ public sealed class DeviceInput
                 case KeyboardKey.M:
                     MuteToggled?.Invoke();
                     break;
+                case KeyboardKey.Enter:
+                case KeyboardKey.KpEnter:
+                case KeyboardKey.Space:
+                    // The keyboard alone can open the shop, go on to the next level or try again.
+                    if (_pause.IsPaused)
+                        _pause.Resume();
+                    else if (_hud.MainButton() is { } main)
+                        Click(main);
+                    break;
             }
         }
 

@@ -29,4 +29,19 @@ public sealed class FigureState
     public float Variety;
 
     public long LastSeenFrame;
+
+    /// <summary>Starts over for another figure (states are reused).</summary>
+    public void Reset(float variety, Animator? animator)
+    {
+        StyleText = null;
+        WrittenStyle = default;
+        Style = default;
+        Animator = animator;
+        LastPosition = default;
+        HasLastPosition = false;
+        Speed = 0f;
+        WalkPhase = 0f;
+        Variety = variety;
+        LastSeenFrame = 0;
+    }
 }

@@ -23,8 +23,11 @@ public sealed class FigureStates
         (Animator.StringToHash("Eating"), FigureMood.Eating),
     };
 
-    private readonly Dictionary<MeshVisual, FigureState> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshVisual> _forget = new();
+    // Sized for a busy shop, and forgotten states are kept for the next newcomers: customers,
+    // pets and items come and go all game long, and drawing them is not to allocate each time.
+    private readonly Dictionary<MeshVisual, FigureState> _states = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly List<MeshVisual> _forget = new(256);
+    private readonly Stack<FigureState> _spare = new(256);
     private long _frame;
 
     public int Count => _states.Count;
@@ -41,7 +44,10 @@ public sealed class FigureStates
                 _forget.Add(pair.Key);
         }
         for (var i = 0; i < _forget.Count; i++)
-            _states.Remove(_forget[i]);
+        {
+            if (_states.Remove(_forget[i], out var gone))
+                _spare.Push(gone);
+        }
         _forget.Clear();
     }
 
@@ -65,11 +71,8 @@ public sealed class FigureStates
         if (!_states.TryGetValue(visual, out var state))
         {
             // Figures get their animator with their object, so one look when first drawn is enough.
-            state = new FigureState
-            {
-                Variety = (visual.GameObject.InstanceId * 0.618034f) % 1f,
-                Animator = visual.GetComponentInParent<Animator>(),
-            };
+            state = _spare.Count > 0 ? _spare.Pop() : new FigureState();
+            state.Reset((visual.GameObject.InstanceId * 0.618034f) % 1f, visual.GetComponentInParent<Animator>());
             _states.Add(visual, state);
         }
         state.LastSeenFrame = _frame;

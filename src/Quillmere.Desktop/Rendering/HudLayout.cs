@@ -54,6 +54,34 @@ public sealed class HudLayout
         return null;
     }
 
+    /// <summary>Panel buttons (start, next level, restart) are at least this wide, in reference pixels; the pause control is narrower.</summary>
+    public const float MainButtonMinWidth = 300f;
+
+    /// <summary>
+    /// The button Enter or Space presses: the widest usable panel button on screen (the menu's
+    /// start, the win panel's next level, the lost panel's restart), or null during play.
+    /// </summary>
+    public UiButton? MainButton()
+    {
+        UiButton? best = null;
+        var bestWidth = MainButtonMinWidth * Scale;
+        for (var i = Count - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.Kind != HudItemKind.Button || item.Rect.Width < bestWidth)
+                continue;
+            var button = (UiButton)item.Widget;
+            if (!button.interactable || !button.IsActiveAndEnabled)
+                continue;
+            if (best is null || item.Rect.Width > bestWidth)
+            {
+                best = button;
+                bestWidth = item.Rect.Width;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The object of the topmost drawn widget under a window point, or null.</summary>
     public GameObject? WidgetAt(Vector2 point)
     {

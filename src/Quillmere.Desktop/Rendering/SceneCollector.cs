@@ -14,16 +14,16 @@ public sealed class SceneCollector
     public const string PlayerTag = "Player";
     public const string CameraTag = "MainCamera";
 
-    public List<MeshVisual> Meshes { get; } = new(512);
-    public List<SpriteRenderer> Sprites { get; } = new(64);
-    public List<ParticleEffect> Particles { get; } = new(32);
+    public List<MeshVisual> Meshes { get; } = new(2048);
+    public List<SpriteRenderer> Sprites { get; } = new(256);
+    public List<ParticleEffect> Particles { get; } = new(128);
     public List<UiCanvas> Canvases { get; } = new(8);
 
     /// <summary>Text labels outside any canvas and without a UI rectangle: price tags and the like.</summary>
-    public List<TextLabel> WorldLabels { get; } = new(64);
+    public List<TextLabel> WorldLabels { get; } = new(256);
 
     /// <summary>Images outside any canvas and without a UI rectangle: bars over pens and animals.</summary>
-    public List<UiImage> WorldImages { get; } = new(64);
+    public List<UiImage> WorldImages { get; } = new(256);
 
     /// <summary>The first active object tagged "Player", which the default camera follows.</summary>
     public Transform? Player { get; private set; }

@@ -26,6 +26,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Ground = true,
     };
 
+    /// <summary>
+    /// The ground around a scene that has a floor of its own: a wide, muted pavement a little
+    /// below the floor, so the view past the walls shows the street the shop stands in, not the sky.
+    /// </summary>
+    private static readonly DrawPart Backdrop = new()
+    {
+        Mesh = PartMesh.Plane,
+        World = Matrix4x4.CreateScale(240f, 1f, 240f) * Matrix4x4.CreateTranslation(0f, -0.06f, 0f),
+        Color = new Engine.Presentation.Color(0.56f, 0.6f, 0.5f),
+        Gloss = 0.05f,
+        Pattern = 0f,
+        Ground = true,
+    };
+
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _lit = new();
     private readonly FigureBuilder _builder = new();
@@ -116,8 +130,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (FigureBuilder.TryGetShadow(visual, state.Style.Kind, out var center, out var radius, out var strength))
                 AddShadow(new ShadowDisc(center, radius, strength));
         }
-        if (!hasFloor && meshes.Count > 0)
-            _parts.Add(StandInFloor);
+        if (meshes.Count > 0)
+            _parts.Add(hasFloor ? Backdrop : StandInFloor);
         var particles = scene.Particles;
         for (var i = 0; i < particles.Count; i++)
             ParticleParts.Add(particles[i], time, _parts);

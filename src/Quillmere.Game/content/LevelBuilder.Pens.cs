@@ -27,6 +27,7 @@ public sealed partial class LevelBuilder
     private static readonly Material FenceMaterial = new("pen fence", new Color(0.62f, 0.46f, 0.3f));
     private static readonly Color FeedIconColor = new(1f, 0.85f, 0.35f);
     private static readonly Color PriceColor = new(1f, 0.92f, 0.35f);
+    private static readonly Color TagColor = new(0.98f, 0.82f, 0.22f);
 
     private void BuildPen(PenData data)
     {
@@ -66,9 +67,12 @@ public sealed partial class LevelBuilder
         // The pen's feed icon is the first link icon under the pen: the pen pins it while the parent is hungry.
         LinkIcon(data.name + " feed icon", site.At(-1.1f, 2.2f, half + 0.3f), breed.Family.FeedKind(), "feed", FeedIconColor, pen.Transform);
 
-        var tagAt = site.At(0f, 2.4f, half + 0.4f);
+        // The tag lies on the floor where the money is paid, with the remaining price and the coin
+        // standing over it; the gold patch hangs under the price label so it goes when the pen opens.
+        var tagAt = site.At(0f, 0.7f, zoneForward);
         var price = WorldLabel(data.name + " price", tagAt, data.price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, pen.Transform);
-        var coin = Empty(data.name + " price coin", tagAt + new Vector3(0f, 0.55f, 0f), pen.Transform).AddComponent<UiImage>(i =>
+        Patch(data.name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", price.Transform);
+        var coin = Empty(data.name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), pen.Transform).AddComponent<UiImage>(i =>
         {
             i.sprite = new Sprite("coin");
             i.color = PriceColor;

@@ -54,13 +54,19 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>The camera starts where it will trail the avatar from, so the frozen menu already shows the shop.</summary>
+    /// <summary>
+    /// The camera stays over the middle of the room from side to side and slides after the avatar
+    /// only toward the back and the front, always looking the same way. The whole width of the
+    /// shop stays in view, and "up" on the keys is always straight away from the viewer.
+    /// </summary>
     private void BuildCamera(Transform target)
     {
         var data = _level.camera;
-        var camera = Empty("Main Camera", target.Position + new Vector3(0f, data.height, -data.back));
+        var start = target.Position;
+        var camera = Empty("Main Camera", new Vector3(0f, start.Y + data.height, start.Z - data.back));
         camera.Tag = CameraTag;
-        camera.Transform.Rotation = Angles.LookRotation(target.Position - camera.Transform.Position);
-        var win = Empty("Win fireworks", target.Position, camera.Transform).AddComponent<ParticleEffect>(p =>
+        camera.Transform.Rotation = Angles.LookRotation(new Vector3(0f, -data.height, data.back));
+        var win = Empty("Win fireworks", start, camera.Transform).AddComponent<ParticleEffect>(p =>
         {
             p.color = new Color(1f, 0.8f, 0.3f);
             p.count = 40;
@@ -72,9 +78,10 @@ public sealed partial class LevelBuilder
             f.Target = target;
             f.speed = data.speed;
             f._vectorX = 0f;
+            f._vectorXFrom0 = true;
             f._vectorY = data.height;
             f._vectorZ = data.back;
-            f._lookAtTarget = true;
+            f._lookAtTarget = false;
             f._particleWin = win;
         });
     }
