@@ -23,12 +23,27 @@ public sealed class FigureStates
         (Animator.StringToHash("Eating"), FigureMood.Eating),
     };
 
-    // Sized for a busy shop, and forgotten states are kept for the next newcomers: customers,
-    // pets and items come and go all game long, and drawing them is not to allocate each time.
+    /// <summary>
+    /// States made up front, ready for newcomers. Customers, pets and items come and go all game
+    /// long and a state is only given back a while after its figure is gone, so the pool has to
+    /// cover everyone arriving in that time; the steady draw loop is not to allocate for them.
+    /// </summary>
+    public const int PooledStates = 512;
+
+    // Sized for a busy shop; forgotten states go back to the pool for the next newcomers.
     private readonly Dictionary<MeshVisual, FigureState> _states = new(1024, ReferenceEqualityComparer.Instance);
-    private readonly List<MeshVisual> _forget = new(256);
-    private readonly Stack<FigureState> _spare = new(256);
+    private readonly List<MeshVisual> _forget = new(1024);
+    private readonly Stack<FigureState> _spare = new(1024);
     private long _frame;
+
+    public FigureStates()
+    {
+        for (var i = 0; i < PooledStates; i++)
+            _spare.Push(new FigureState());
+    }
+
+    /// <summary>States ready for figures not drawn yet.</summary>
+    public int SpareCount => _spare.Count;
 
     public int Count => _states.Count;
 

@@ -9,7 +9,8 @@ namespace Quillmere.Desktop.Rendering;
 public sealed class IconPainter
 {
     private readonly FontBook _fonts;
-    private readonly Dictionary<Sprite, IconKind> _kinds = new(ReferenceEqualityComparer.Instance);
+    // Sized so that the sprites a whole game shows are noted without the table growing mid-game.
+    private readonly Dictionary<Sprite, IconKind> _kinds = new(256, ReferenceEqualityComparer.Instance);
 
     public IconPainter(FontBook fonts)
     {

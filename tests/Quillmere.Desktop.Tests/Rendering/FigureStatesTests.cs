@@ -110,4 +110,36 @@ public sealed class FigureStatesTests : IDisposable
         state = states.Update(body, 0.1f);
         Assert.Equal(FigureMood.Hungry, state.Style.Moods);
     }
+
+    [Fact]
+    public void Figures_coming_and_going_are_drawn_without_allocating()
+    {
+        var states = new FigureStates();
+        var scene = _host.Scene!;
+        var drawn = new List<MeshVisual>(64);
+        long allocated = 0;
+        // A customer stream: a crowd arrives, is drawn for a while and leaves, again and again,
+        // more newcomers in all than the pool holds, so given-back states must be reused.
+        for (var round = 0; round < 40; round++)
+        {
+            drawn.Clear();
+            for (var i = 0; i < 40; i++)
+                drawn.Add(scene.CreateObject("Customer").AddComponent<MeshVisual>(m => m.style = "customer"));
+            for (var frame = 0; frame < FigureStates.ForgetAfterFrames / 2; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                states.BeginFrame();
+                for (var i = 0; i < drawn.Count; i++)
+                    states.Update(drawn[i], 1f / 60f);
+                if (round > 0)
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            foreach (var visual in drawn)
+                scene.Destroy(visual.GameObject);
+            _host.Frame();
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.True(states.Count <= FigureStates.PooledStates);
+    }
 }

@@ -33,7 +33,9 @@ public sealed class ShopWindowTests : IDisposable
         Assert.False(result.TimedOut, "the window did not close by itself after its frames");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}; standard error:\n{result.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot was written");
-        Assert.Contains("steady frames allocated", result.Stdout + result.Stderr);
+        // Customers, pets and goods come and go, and the draw loop still allocates nothing after its
+        // warm-up (the capture frame is not measured).
+        Assert.Contains($"Drawing {frames - 11} steady frames allocated 0 bytes", result.Stdout + result.Stderr);
         var image = PngImage.Read(shot);
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
