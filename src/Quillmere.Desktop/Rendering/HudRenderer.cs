@@ -162,6 +162,12 @@ public sealed class HudRenderer
             return;
         var size = MathF.Max(6f, label.fontSize * scale);
         var measure = _fonts.Measure(text, size);
+        // A line wider than its rectangle is set smaller rather than spill over its panel.
+        if (measure.X > rect.Width && rect.Width > 0f)
+        {
+            size = MathF.Max(6f, size * rect.Width / measure.X);
+            measure = _fonts.Measure(text, size);
+        }
         var x = label.align switch
         {
             TextAlign.Left => rect.X,

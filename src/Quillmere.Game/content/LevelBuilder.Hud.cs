@@ -48,22 +48,24 @@ public sealed partial class LevelBuilder
                 l.align = TextAlign.Left;
             });
 
+        // "Level" and its number read as one phrase: the caption ends a little right of the chip's
+        // middle and the number follows it, so a one- or two-digit level sits about centred.
         var levelChip = Rect(inGame, "Level", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 56f));
         levelChip.AddComponent<UiImage>(i => i.color = Chip);
-        Rect(levelChip, "Level caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(110f, 48f))
+        Rect(levelChip, "Level caption", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(LevelCaptionEnd, 0f), new Vector2(110f, 48f))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "Level";
                 l.fontSize = 30f;
-                l.align = TextAlign.Left;
+                l.align = TextAlign.Right;
             });
-        var levelNumber = Rect(levelChip, "Level number", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(60f, 48f))
+        var levelNumber = Rect(levelChip, "Level number", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(LevelCaptionEnd + LevelNumberGap, 0f), new Vector2(60f, 48f))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "";
                 l.fontSize = 30f;
                 l.color = Gold;
-                l.align = TextAlign.Right;
+                l.align = TextAlign.Left;
             });
 
         var pause = Rect(inGame, "Pause control", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(150f, 60f))
@@ -144,11 +146,18 @@ public sealed partial class LevelBuilder
     private UiButton Button(GameObject parent, string name, Vector2 anchor, Vector2 size, string label) =>
         Rect(parent, name, anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, size).AddComponent<UiButton>(b => b.label = label);
 
+    /// <summary>Where "Level" ends, right of the level chip's middle, and the space before its number (reference pixels).</summary>
+    private const float LevelCaptionEnd = 20f;
+    private const float LevelNumberGap = 10f;
+
+    /// <summary>Hints span nearly the whole reference width, so a sentence of a level's words fits on one line.</summary>
+    private static readonly Vector2 HintSize = new(1200f, 76f);
+
     private GameObject Hint(GameObject parent, string name, string text)
     {
-        var hint = Rect(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(940f, 76f));
+        var hint = Rect(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), HintSize);
         hint.AddComponent<UiImage>(i => i.color = Chip);
-        Text(hint, name + " text", new Vector2(0.5f, 0.5f), new Vector2(900f, 70f), text, 30f, Color.White);
+        Text(hint, name + " text", new Vector2(0.5f, 0.5f), HintSize - new Vector2(48f, 8f), text, 26f, Color.White);
         return hint;
     }
 }
