@@ -61,23 +61,7 @@ public sealed partial class LevelBuilder
         var packing = ShopPieces.PointAt(_scene, "Packing place", site.At(0f, CounterHeight + 0.35f, 0f), till.Transform);
         var moneyPlace = ShopPieces.PointAt(_scene, "Money giving place", site.At(0.8f, CounterHeight + 0.2f, 0f), till.Transform);
         var face = ShopPieces.PointAt(_scene, "Till face", site.Origin, till.Transform);
-        var packaging = till.AddComponent<CashRegisterResourcePackaging>(p =>
-        {
-            p.petBoxCageHip = boxes;
-            p.packingPlace = packing;
-        });
-        return till.AddComponent<CashRegister>(t =>
-        {
-            t._customerInteractiveArea = customerZone;
-            t._cashierInteractiveArea = cashierZone;
-            t.packingPlace = packing;
-            t.moneyGivingPlace = moneyPlace;
-            t.moneyPackSample = TemplateRegistry.Find<Resource>(ItemTemplates.MoneyPack);
-            t.moneyStorage = money;
-            t.cashRegisterQueue = queue;
-            t.facePont = face;
-            t.resourcePackaging = packaging;
-        });
+        return ShopPieces.WireTill(till, customerZone, cashierZone, packing, moneyPlace, face, money, boxes, queue);
     }
 
     /// <summary>The money pile's slots: layers of two by three packs on the counter's end.</summary>

@@ -301,23 +301,7 @@ public static class SelfRunningShop
         var packing = ShopPieces.PointAt(scene, "Packing place", TillAt + new Vector3(0f, 1f, 0f), till.Transform);
         var moneyPlace = ShopPieces.PointAt(scene, "Money giving place", TillAt + new Vector3(1f, 1f, 0f), till.Transform);
         var face = ShopPieces.PointAt(scene, "Till face", TillAt, till.Transform);
-        var packaging = till.AddComponent<CashRegisterResourcePackaging>(p =>
-        {
-            p.petBoxCageHip = boxes;
-            p.packingPlace = packing;
-        });
-        return till.AddComponent<CashRegister>(t =>
-        {
-            t._customerInteractiveArea = customerZone;
-            t._cashierInteractiveArea = cashierZone;
-            t.packingPlace = packing;
-            t.moneyGivingPlace = moneyPlace;
-            t.moneyPackSample = TemplateRegistry.Find<Resource>(ItemTemplates.MoneyPack);
-            t.moneyStorage = money;
-            t.cashRegisterQueue = queue;
-            t.facePont = face;
-            t.resourcePackaging = packaging;
-        });
+        return ShopPieces.WireTill(till, customerZone, cashierZone, packing, moneyPlace, face, money, boxes, queue);
     }
 
     // ---- people -------------------------------------------------------------------------------------------

@@ -111,6 +111,40 @@ internal static class ShopPieces
     }
 
     /// <summary>A box on the floor that customers walk around.</summary>
+    /// <summary>
+    /// The till's packaging and register on its object, wired to its zones, places, line and
+    /// piles: the part every shop's till shares, whatever its layout.
+    /// </summary>
+    public static CashRegister WireTill(
+        GameObject till,
+        InteractiveArea customerZone,
+        InteractiveArea cashierZone,
+        Point packing,
+        Point moneyPlace,
+        Point face,
+        ResourceStorage money,
+        ResourceStorage boxes,
+        CustomerQueue queue)
+    {
+        var packaging = till.AddComponent<CashRegisterResourcePackaging>(p =>
+        {
+            p.petBoxCageHip = boxes;
+            p.packingPlace = packing;
+        });
+        return till.AddComponent<CashRegister>(t =>
+        {
+            t._customerInteractiveArea = customerZone;
+            t._cashierInteractiveArea = cashierZone;
+            t.packingPlace = packing;
+            t.moneyGivingPlace = moneyPlace;
+            t.moneyPackSample = TemplateRegistry.Find<Resource>(ItemTemplates.MoneyPack);
+            t.moneyStorage = money;
+            t.cashRegisterQueue = queue;
+            t.facePont = face;
+            t.resourcePackaging = packaging;
+        });
+    }
+
     public static GameObject Block(Scene scene, string name, Vector3 position, Vector3 size, Color color, string style)
     {
         var go = scene.CreateObject(name);
