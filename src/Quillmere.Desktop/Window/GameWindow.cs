@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quillmere.Desktop.Audio;
 using Quillmere.Desktop.Cli;
@@ -35,6 +36,7 @@ public sealed class GameWindow : IDisposable
     private readonly DeviceInput _input;
     private readonly FocusWatcher _focus = new();
     private readonly bool _counted;
+    private readonly FrameStats _stats = new();
     private FontBook? _fonts;
     private SceneRenderer? _renderer;
     private WorldOverlay? _overlay;
@@ -113,6 +115,7 @@ public sealed class GameWindow : IDisposable
             return false;
         }
         _raylibCaptures = RaylibCaptureFolder.Redirect();
+        Log.Info("Drawing with " + (GlDriver.Renderer() ?? "an unknown renderer"));
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Esc pauses; the window closes only from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -127,6 +130,7 @@ public sealed class GameWindow : IDisposable
 
         _fonts = new FontBook();
         var icons = new IconPainter(_fonts);
+        icons.WarmUp();
         _renderer = new SceneRenderer();
         _overlay = new WorldOverlay(_fonts, icons);
         _hud = new HudRenderer(_fonts, icons);
@@ -152,39 +156,63 @@ public sealed class GameWindow : IDisposable
         var drawn = 0;
         var measured = 0;
         long drawAllocated = 0;
-        while (!Raylib.WindowShouldClose())
+        try
         {
-            var delta = _counted ? FrameClock.FixedDelta : FrameClock.Clamp(Raylib.GetFrameTime());
-            _loop.Frame(delta);
-            drawn++;
-            var last = frames is int n && drawn >= n;
-            string? capture = null;
-            if (last && _options.ScreenshotPath is not null)
-                capture = _options.ScreenshotPath;
-            else if (_input.ScreenshotRequested)
-                capture = Screenshots.NextPath(_data, DateTime.Now);
-            _input.ScreenshotRequested = false;
-
-            // Steady frames are to draw without allocating; a counted run measures it (not the capture frame).
-            var measure = _counted && drawn > WarmUpFrames && capture is null;
-            var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            var captured = DrawFrame(capture);
-            if (measure)
+            while (!Raylib.WindowShouldClose())
             {
-                drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                measured++;
+                if (RunFrame(frames, ref drawn, ref measured, ref drawAllocated) is { } exit)
+                    return exit;
             }
-            if (last)
-            {
-                if (measured > 0)
-                    Log.Info($"Drawing {measured} steady frames allocated {drawAllocated} bytes");
-                return _options.ScreenshotPath is null || captured ? ExitCodes.Ok : ExitCodes.Failure;
-            }
+            return ExitCodes.Ok;
         }
-        return ExitCodes.Ok;
+        finally
+        {
+            Log.Info(_stats.ClosingLine());
+        }
     }
 
-    /// <summary>Draws one frame; writes it to <paramref name="capturePath"/> when given. True when the picture was written.</summary>
+    /// <summary>One frame of the game and its picture; the exit code once a counted run is done, else null.</summary>
+    private int? RunFrame(int? frames, ref int drawn, ref int measured, ref long drawAllocated)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        var delta = _counted ? FrameClock.FixedDelta : FrameClock.Clamp(Raylib.GetFrameTime());
+        _loop.Frame(delta);
+        drawn++;
+        var last = frames is int n && drawn >= n;
+        string? capture = null;
+        if (last && _options.ScreenshotPath is not null)
+            capture = _options.ScreenshotPath;
+        else if (_input.ScreenshotRequested)
+            capture = Screenshots.NextPath(_data, DateTime.Now);
+        _input.ScreenshotRequested = false;
+
+        // Steady frames are to draw without allocating; a counted run measures it (not the capture frame).
+        var measure = _counted && drawn > WarmUpFrames && capture is null;
+        var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        var captured = DrawFrame(capture);
+        if (measure)
+        {
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            measured++;
+        }
+
+        // The frame's work ends when its last pixel is drawn; showing it is the display's wait.
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.Finish();
+        var worked = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        _stats.LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        Raylib.EndDrawing();
+        _stats.Record(worked, Raylib.GetFrameTime());
+
+        if (!last)
+            return null;
+        if (measured > 0)
+            Log.Info($"Drawing {measured} steady frames allocated {drawAllocated} bytes");
+        return _options.ScreenshotPath is null || captured ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    /// <summary>Draws one frame, up to its end; writes it to <paramref name="capturePath"/> when given. True when the picture was written.</summary>
     private bool DrawFrame(string? capturePath)
     {
         var width = Raylib.GetScreenWidth();
@@ -210,7 +238,6 @@ public sealed class GameWindow : IDisposable
             _hud.DrawPause(width, height, _layout.Scale, _pause.Reason);
         if (capturePath is not null)
             captured = Screenshots.Capture(capturePath);
-        Raylib.EndDrawing();
         return captured;
     }
 
