@@ -41,7 +41,6 @@ public sealed class GameWindow : IDisposable
     private SceneRenderer? _renderer;
     private WorldOverlay? _overlay;
     private HudRenderer? _hud;
-    private Texture2D _vignette;
     private IAudio _audio = new SilentAudio();
     private RaylibCaptureFolder? _raylibCaptures;
     private Camera3D? _lastCamera;
@@ -104,18 +103,29 @@ public sealed class GameWindow : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!_counted)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Size.Width, _options.Size.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");
+        if (!OpenWindow(multisample: true))
             return false;
+        var renderer = GlDriver.Renderer();
+        if (GlDriver.IsSoftware(renderer))
+        {
+            // A software rasteriser shades every pixel up to four times over with multisampling:
+            // the window opens again without it.
+            Log.Info($"Drawing in software ({renderer}): multisampling is off.");
+            Raylib.CloseWindow();
+            // Raylib crashes on a display that went away; it is asked again before the second start.
+            if (!DisplayCheck.CanOpenWindow(out problem))
+            {
+                Log.Error(problem);
+                return false;
+            }
+            if (!OpenWindow(multisample: false))
+                return false;
+        }
+        else
+        {
+            Log.Info("Drawing with " + (renderer ?? "an unknown renderer"));
         }
         _raylibCaptures = RaylibCaptureFolder.Redirect();
-        Log.Info("Drawing with " + (GlDriver.Renderer() ?? "an unknown renderer"));
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Esc pauses; the window closes only from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -134,16 +144,27 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer();
         _overlay = new WorldOverlay(_fonts, icons);
         _hud = new HudRenderer(_fonts, icons);
-        var vignette = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Raylib_cs.Color(0, 0, 0, 0), new Raylib_cs.Color(30, 20, 40, 95));
-        _vignette = Raylib.LoadTextureFromImage(vignette);
-        Raylib.UnloadImage(vignette);
-        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
 
         _audio = RaylibAudio.Open(_options.Mute);
         _platform.Audio = _audio;
         if (!_renderer.IsLit)
             Log.Warning("Drawing without lighting on this machine.");
         return true;
+    }
+
+    private bool OpenWindow(bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (!_counted)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Size.Width, _options.Size.Height, Title);
+        if (Raylib.IsWindowReady())
+            return true;
+        Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");
+        return false;
     }
 
     private int RunScene(string sceneName)
@@ -228,9 +249,7 @@ public sealed class GameWindow : IDisposable
         var captured = false;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(240, 224, 204, 255));
-        SceneRenderer.DrawBackground(width, height);
         _renderer!.Draw(_collector, camera, time.Time, time.DeltaTime);
-        Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         _overlay!.Draw(_collector, camera, (float)(time.Time % 3600.0), _layout.Scale);
         _hud!.Draw(_layout, _input.PressedButton);
         HudRenderer.DrawJoystick(_input.Joystick);
@@ -288,8 +307,6 @@ public sealed class GameWindow : IDisposable
             return;
         (_audio as IDisposable)?.Dispose();
         _platform.Audio = new SilentAudio();
-        if (_vignette.Id != 0)
-            Raylib.UnloadTexture(_vignette);
         _renderer?.Dispose();
         _fonts?.Dispose();
         Raylib.CloseWindow();
