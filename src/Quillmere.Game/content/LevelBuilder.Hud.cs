@@ -70,10 +70,9 @@ public sealed partial class LevelBuilder
 
         var pause = Rect(inGame, "Pause control", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(150f, 60f))
             .AddComponent<UiButton>(b => b.label = ShopHud.PauseLabel);
-        var paused = Text(inGame, "Paused notice", new Vector2(0.5f, 0.4f), new Vector2(600f, 90f), "Paused", 64f, Color.White).GameObject;
-
         var firstHint = Hint(inGame, "First hint", words.firstHint);
         var secondHint = Hint(inGame, "Second hint", words.secondHint);
+        var pauseScreen = BuildPauseScreen(inGame);
 
         // The ends.
         var win = Panel(hud, "Win panel");
@@ -106,8 +105,9 @@ public sealed partial class LevelBuilder
             h.nextButton = next;
             h.restartButton = restart;
             h.pauseButton = pause;
-            h.pausedNotice = paused;
+            h.pausedNotice = pauseScreen.Panel;
         });
+        AddSettingsControls(hud, controls, menu, inGame, pauseScreen, 24f + 150f);
         return new HudParts(money, controls);
     }
 
