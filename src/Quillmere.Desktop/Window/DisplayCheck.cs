@@ -28,7 +28,7 @@ public static partial class DisplayCheck
                 problem = $"The display '{display}' cannot be reached, so the game window cannot open.";
                 return false;
             }
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection); // only the opening mattered
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
