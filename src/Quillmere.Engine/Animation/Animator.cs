@@ -26,12 +26,12 @@ public sealed class Animator : Component
     /// <summary>The state graph; shared with the copies an instantiation makes.</summary>
     public AnimatorGraph? graph;
 
-    [NonCopied] private readonly List<Parameter> _parameters = new();
-    [NonCopied] private readonly Dictionary<int, int> _indexByHash = new();
-    [NonCopied] private AnimatorGraph? _boundGraph;
-    [NonCopied] private int _boundVersion = -1;
-    [NonCopied] private int[] _state = Array.Empty<int>();
-    [NonCopied] private float[] _seconds = Array.Empty<float>();
+    private readonly List<Parameter> _parameters = new();
+    private readonly Dictionary<int, int> _indexByHash = new();
+    private AnimatorGraph? _boundGraph;
+    private int _boundVersion = -1;
+    private int[] _state = Array.Empty<int>();
+    private float[] _seconds = Array.Empty<float>();
 
     /// <summary>FNV-1a over the name's UTF-8 bytes: the same number for the same name on every run and machine.</summary>
     public static int StringToHash(string? name)

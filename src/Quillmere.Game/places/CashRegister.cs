@@ -46,11 +46,13 @@ public class CashRegister : Component, ITickable
 
     public CashRegisterResourcePackaging? resourcePackaging;
 
-    [NonCopied] private Timers? _timers;
-    [NonCopied] private CommonConfigData? _data;
-    [NonCopied] private bool _customerPresent;
-    [NonCopied] private bool _cashierPresent;
-    [NonCopied] private Routine? _makeSaleRoutineRoutine;
+    private Timers? _timers;
+    private CommonConfigData? _data;
+    private bool _customerPresent;
+    private bool _cashierPresent;
+    private Routine? _makeSaleRoutineRoutine;
+
+    // The sale's state is public for the till's watchers, but a copied till starts with no sale.
 
     /// <summary>The customer last asked to pay; it may still stand in the zone while it walks off.</summary>
     [NonCopied] public IResourceInteractable? prevResInteractable;
@@ -62,20 +64,20 @@ public class CashRegister : Component, ITickable
     [NonCopied] public bool ready = true;
 
     // Prices of the items taken in the running sale; one sale runs at a time, so one list serves all.
-    [NonCopied] private readonly List<int> _takenPrices = new();
+    private readonly List<int> _takenPrices = new();
 
     // Built once so that the frame path allocates nothing.
-    [NonCopied] private Action? _startService;
-    [NonCopied] private Action<Collider>? _onCustomerZoneEntered;
-    [NonCopied] private Action<Collider>? _onCashierZoneEntered;
-    [NonCopied] private Action? _onCustomerZoneLeft;
-    [NonCopied] private Action? _onCashierZoneLeft;
-    [NonCopied] private WaitSeconds? _waitBeforeClosing;
-    [NonCopied] private WaitSeconds? _waitPaying;
-    [NonCopied] private WaitSeconds? _waitEmitting;
+    private Action? _startService;
+    private Action<Collider>? _onCustomerZoneEntered;
+    private Action<Collider>? _onCashierZoneEntered;
+    private Action? _onCustomerZoneLeft;
+    private Action? _onCashierZoneLeft;
+    private WaitSeconds? _waitBeforeClosing;
+    private WaitSeconds? _waitPaying;
+    private WaitSeconds? _waitEmitting;
 
-    [NonCopied] private bool _reportedRefusedMoney;
-    [NonCopied] private bool _subscribed;
+    private bool _reportedRefusedMoney;
+    private bool _subscribed;
 
     /// <summary>A customer came into the front zone, and nothing has left it since.</summary>
     public bool CustomerPresent => _customerPresent;

@@ -27,8 +27,8 @@ public sealed class Purchase : Component
     public UiImage? moneyImage;
     public TextLabel? textPrice;
 
-    [NonCopied] private string _buyKey = "";
-    [NonCopied] private string _priceKey = "";
+    private string _buyKey = "";
+    private string _priceKey = "";
 
     public event Action? Unlocked;
 
