@@ -235,30 +235,14 @@ public class CashRegister : Component, ITickable
         var cashierTold = false;
         while (!Gone(customer) && customer.CanGive())
         {
-            if (cashier is not null)
-            {
-                cashier.OnPaymentStarted();
-                cashierTold = true;
-            }
-            if (customer.CanGive())
-            {
-                var item = customer.Give();
-                if (!item.IsAlive())
-                    break; // it promised an item and handed none; asking again would never end
-                _takenPrices.Add(item!.Price);
-                ItemsTaken++;
-                if (packingPlace.IsAlive())
-                    item.MoveTo(packingPlace!, destroyOnSlotDestinationReached: true);
-                else
-                    item.Destroy();
-            }
+            cashierTold |= TellPaymentStarted(cashier);
+            if (!TakeItemFrom(customer))
+                break; // it promised an item and handed none; asking again would never end
             yield return null;
         }
-        if (Gone(customer))
-        {
-            EndSaleWithoutPayment(cashierTold ? cashier : null);
+        var toldCashier = cashierTold ? cashier : null;
+        if (Abandoned(customer, toldCashier))
             yield break;
-        }
         customer.OnPaymentStarted();
 
         // Money: one item a frame; each item's packs then come out at the emitting rate.
@@ -270,11 +254,8 @@ public class CashRegister : Component, ITickable
 
         yield return _waitBeforeClosing ??= new WaitSeconds(BeforeClosingSeconds);
         resourcePackaging?.PreparePetBoxCageToGive();
-        if (Gone(customer))
-        {
-            EndSaleWithoutPayment(cashierTold ? cashier : null);
+        if (Abandoned(customer, toldCashier))
             yield break;
-        }
 
         customer.OnPayment();
         prevResInteractable = customer;
@@ -282,11 +263,48 @@ public class CashRegister : Component, ITickable
 
         // A customer removed from the scene meanwhile is not in the line any more: moving the
         // line up now would send away the one behind it unserved.
-        if (Gone(customer))
-        {
-            EndSaleWithoutPayment(cashierTold ? cashier : null);
+        if (Abandoned(customer, toldCashier))
             yield break;
-        }
+        CompleteSale(customer, cashier);
+    }
+
+    private static bool TellPaymentStarted(IResourceInteractable? cashier)
+    {
+        if (cashier is null)
+            return false;
+        cashier.OnPaymentStarted();
+        return true;
+    }
+
+    /// <summary>Takes one item of the customer into the box, if it has one to give. False when it promised an item and handed none.</summary>
+    private bool TakeItemFrom(IResourceInteractable customer)
+    {
+        if (!customer.CanGive())
+            return true;
+        var item = customer.Give();
+        if (!item.IsAlive())
+            return false;
+        _takenPrices.Add(item!.Price);
+        ItemsTaken++;
+        if (packingPlace.IsAlive())
+            item.MoveTo(packingPlace!, destroyOnSlotDestinationReached: true);
+        else
+            item.Destroy();
+        return true;
+    }
+
+    /// <summary>Ends the sale without payment when the customer has left the scene meanwhile.</summary>
+    private bool Abandoned(IResourceInteractable customer, IResourceInteractable? toldCashier)
+    {
+        if (!Gone(customer))
+            return false;
+        EndSaleWithoutPayment(toldCashier);
+        return true;
+    }
+
+    /// <summary>The paid end of a sale: the line moves up, the customer gets its box and the till is ready again.</summary>
+    private void CompleteSale(IResourceInteractable customer, IResourceInteractable? cashier)
+    {
         customer.OnPaymentCompleted();
         cashRegisterQueue?.Move();
         resourcePackaging?.GivePackedTo(customer);
