@@ -19,7 +19,6 @@ namespace Quillmere.Desktop.Window;
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Quillmere";
-    public const string LogFileName = "quillmere.log";
 
     /// <summary>Frames a counted run draws before it starts measuring what drawing allocates.</summary>
     public const int WarmUpFrames = 10;
@@ -75,8 +74,6 @@ public sealed class GameWindow : IDisposable
             return ExitCodes.BadUsage;
         }
 
-        using var logFile = new FileLogSink(data.FilePath(LogFileName));
-        Log.AddSink(logFile);
         try
         {
             using var window = new GameWindow(options, data);
@@ -87,10 +84,6 @@ public sealed class GameWindow : IDisposable
         {
             Log.Exception(ex, "The game window stopped on an error");
             return ExitCodes.Failure;
-        }
-        finally
-        {
-            Log.RemoveSink(logFile);
         }
     }
 

@@ -122,7 +122,7 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
     {
         if (type.type == ResourceType.Type.Money)
         {
-            Log.Info(HasMoney ? "HasMoney= True" : "HasMoney= False");
+            Log.Debug(HasMoney ? "HasMoney= True" : "HasMoney= False");
             return HasMoney;
         }
         return _stackInventory?.HasResource(type) ?? false;
@@ -134,7 +134,7 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
         if (resourceType.type != ResourceType.Type.Money)
             return base.Give(resourceType);
 
-        Log.Info("Give Money");
+        Log.Debug("Give Money");
         if (moneyPackSample is null)
         {
             // Spending without a pack to show for it would lose the unit.

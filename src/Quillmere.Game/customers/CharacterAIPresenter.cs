@@ -303,7 +303,7 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
         var wanted = _activeTask?.resourceType;
         if (wanted is null)
         {
-            Log.Info("active task in null");
+            Log.Debug("active task in null");
             return false;
         }
         if (inputType.type == ResourceType.Type.AnyDog)

@@ -82,7 +82,7 @@ public sealed class CustomerCageQueue : Component, ICustomerCageQueue
         var presenter = other.GameObject.GetComponent<CharacterAIPresenter>();
         if (presenter is null || !customerLine.Contains(presenter))
             return;
-        Log.Info("Remove");
+        Log.Debug("Remove");
         customerLine.Remove(presenter);
         customer_Point.Remove(presenter);
     }

@@ -304,7 +304,7 @@ public class PetFactory : Component, ITickable
         }
         if (childStorage.Full)
         {
-            Log.Info(ChildStorageFullMessage);
+            Log.Debug(ChildStorageFullMessage);
             return;
         }
 

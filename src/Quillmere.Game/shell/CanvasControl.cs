@@ -67,13 +67,13 @@ public sealed class CanvasControl : Component
 
     private void OnLateWon()
     {
-        Log.Info("Level Win");
+        Log.Debug("Level Win");
         Show(_panelWin);
     }
 
     private void OnLateLostRaised()
     {
-        Log.Info("Level Lost");
+        Log.Debug("Level Lost");
         Show(_panelLost);
     }
 

@@ -65,7 +65,7 @@ public sealed class ResourceLinkIconsManager : Component
 
         var hasCat = player.HasResourceType(_anyCat);
         ShowByKind(ResourceType.Type.AnyCat, hasCat);
-        Log.Info(hasCat ? HasCatMessage : HasNotCatMessage);
+        Log.Debug(hasCat ? HasCatMessage : HasNotCatMessage);
         ShowByKind(ResourceType.Type.AnyDog, player.HasResourceType(_anyDog));
         ShowByPet(PetType.Type.Iguana, player.HasResourceType(_iguana));
         ShowByPet(PetType.Type.Turtle, player.HasResourceType(_turtle));
