@@ -54,7 +54,7 @@ public static partial class DisplayCheck
         public void Dispose()
         {
             if (_display != IntPtr.Zero)
-                XCloseDisplay(_display);
+                _ = XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
     }

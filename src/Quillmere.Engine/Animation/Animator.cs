@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
@@ -163,7 +164,7 @@ public sealed class Animator : Component
         {
             p.WarnedKind = true;
             _parameters[index] = p;
-            Log.Warning($"Animator on '{GameObject.Name}': parameter '{p.Name ?? p.Hash.ToString()}' is a {p.Kind}, not a {wanted}; the call is ignored.");
+            Log.Warning($"Animator on '{GameObject.Name}': parameter '{p.Name ?? p.Hash.ToString(CultureInfo.InvariantCulture)}' is a {p.Kind}, not a {wanted}; the call is ignored.");
         }
         return false;
     }

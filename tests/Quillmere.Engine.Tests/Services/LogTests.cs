@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmere.Engine.Services;
 
 namespace Quillmere.Engine.Tests.Services;
@@ -137,8 +138,8 @@ public sealed class LogTests : IDisposable
         var previous = File.ReadAllLines(path + ".1");
         var current = File.ReadAllLines(path);
         Assert.EndsWith("line 199 " + new string('x', 40), current[^1]);
-        var firstCurrent = int.Parse(current[0].Split(' ')[3]);
-        var lastPrevious = int.Parse(previous[^1].Split(' ')[3]);
+        var firstCurrent = int.Parse(current[0].Split(' ')[3], CultureInfo.InvariantCulture);
+        var lastPrevious = int.Parse(previous[^1].Split(' ')[3], CultureInfo.InvariantCulture);
         Assert.Equal(firstCurrent - 1, lastPrevious);
     }
 

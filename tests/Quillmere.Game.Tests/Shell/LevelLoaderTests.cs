@@ -104,7 +104,7 @@ public sealed class LevelLoaderTests : IDisposable
         _game.Host.Frame();
 
         Assert.Equal("Shop1", _game.Scenes.ActiveSceneName);
-        Assert.Contains(_game.Log.Errors, e => e.StartsWith($"LevelLoader: scene number {sceneNumber} is below 1"));
+        Assert.Contains(_game.Log.Errors, e => e.StartsWith($"LevelLoader: scene number {sceneNumber} is below 1", StringComparison.Ordinal));
         Assert.Equal(sceneNumber, _game.Prefs.GetInt("NumScene"));
     }
 
@@ -119,7 +119,7 @@ public sealed class LevelLoaderTests : IDisposable
         _game.Host.Frame();
 
         Assert.Equal("Startup", _game.Scenes.ActiveSceneName);
-        Assert.Contains(_game.Log.Errors, e => e.StartsWith("LevelLoader has no scene names") && e.Contains("'Startup'"));
+        Assert.Contains(_game.Log.Errors, e => e.StartsWith("LevelLoader has no scene names", StringComparison.Ordinal) && e.Contains("'Startup'"));
     }
 
     [Fact]
