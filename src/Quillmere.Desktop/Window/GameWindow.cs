@@ -89,17 +89,18 @@ public sealed class GameWindow : IDisposable
 
     private bool Open()
     {
-        if (!DisplayCheck.CanOpenWindow(out var problem))
+        using var display = DisplayCheck.Hold(out var problem);
+        if (display is null)
         {
             Log.Error(problem);
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!_counted)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Size.Width, _options.Size.Height, Title);
+        RaylibLog.OpenWindow(_options.Size.Width, _options.Size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");
