@@ -2,20 +2,9 @@ using Quillmere.Desktop.Tests.Support;
 
 namespace Quillmere.Desktop.Tests.Window;
 
-/// <summary>What the window tests share: a display to open the window on, and questions about the picture it wrote.</summary>
+/// <summary>Questions the window tests ask about the picture the window wrote.</summary>
 internal static class PixelChecks
 {
-    /// <summary>Skips the test without a display, except under CI, where a missing display is a failure.</summary>
-    public static void RequireDisplay()
-    {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
-            return;
-        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        Assert.False(ci, "CI must run the window test under a display, but DISPLAY is not set.");
-        Skip.If(true, "No display (DISPLAY is not set); run the tests under xvfb-run to include the window test.");
-    }
-
     /// <summary>The mean colour of a region.</summary>
     public static (int R, int G, int B) Mean(PngImage image, int x0, int y0, int w, int h)
     {

@@ -5,7 +5,7 @@ namespace Quillmere.Desktop.Tests.Window;
 /// <summary>
 /// Opens the real window on the first shop with the scripted player at work and reads back the
 /// picture: the tiled floor fills the view, the avatar walks on it, the money label and the
-/// price tags are drawn. Skipped without a display, required under CI, like the showroom test.
+/// price tags are drawn. On a display of its own where Xvfb is installed (see <see cref="TestDisplay"/>).
 /// </summary>
 public sealed class ShopWindowTests : IDisposable
 {
@@ -22,11 +22,11 @@ public sealed class ShopWindowTests : IDisposable
     [InlineData(600)]
     public void The_shop_shows_its_floor_the_avatar_the_price_tags_and_the_money_label(int frames)
     {
-        PixelChecks.RequireDisplay();
+        using var display = TestDisplay.Open();
         var shot = Path.Combine(_folder, "shop.png");
         var data = Path.Combine(_folder, "data");
 
-        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(4), null,
+        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(4), display.Environment,
             "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--data-dir", data, "--scene", "autoplay", "--seed", "7");
 

@@ -3,9 +3,9 @@ using Quillmere.Desktop.Tests.Support;
 namespace Quillmere.Desktop.Tests.Window;
 
 /// <summary>
-/// Opens the real window on the display, runs the showroom (every pen open, the shop playing
-/// itself) for some frames and reads back the picture it wrote. Without a display the test is skipped (and says so), except under CI,
-/// where a missing display is a failure.
+/// Opens the real window, runs the showroom (every pen open, the shop playing itself) for some
+/// frames and reads back the picture it wrote, on a display of its own where Xvfb is installed
+/// (see <see cref="TestDisplay"/>).
 /// </summary>
 public sealed class WindowScreenshotTests : IDisposable
 {
@@ -20,11 +20,11 @@ public sealed class WindowScreenshotTests : IDisposable
     [SkippableFact]
     public void The_window_draws_the_showroom_s_lit_floor_its_avatar_and_shaded_walls()
     {
-        PixelChecks.RequireDisplay();
+        using var display = TestDisplay.Open();
         var shot = Path.Combine(_folder, "out.png");
         var data = Path.Combine(_folder, "tmp");
 
-        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(3), null,
+        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(3), display.Environment,
             "--screenshot", shot, "--frames", "20", "--data-dir", data, "--scene", "demo");
 
         Assert.False(result.TimedOut, "the window did not close by itself after its frames");
