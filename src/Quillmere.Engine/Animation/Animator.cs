@@ -106,7 +106,7 @@ public sealed class Animator : Component
     {
         EnsureBound();
         var p = _parameters[index];
-        return new AnimatorParameterValue(p.Name, p.Hash, p.Kind, p.Value);
+        return new AnimatorParameterValue(p.Name ?? "", p.Hash, p.Kind, p.Value);
     }
 
     public bool TryGetParameter(string name, out AnimatorParameterValue value)

@@ -141,14 +141,9 @@ public sealed class NavMeshAgent : Component
     public void ResetPath()
     {
         _hasDestination = false;
-        _wantsPath = false;
         _pathKnown = false;
-        _hasPath = false;
         _reachedEnd = false;
-        _cornerCount = 0;
-        _status = NavPathStatus.Invalid;
-        _speed = 0f;
-        _velocity = Vector3.Zero;
+        StandWithoutPath();
     }
 
     /// <summary>
@@ -294,12 +289,18 @@ public sealed class NavMeshAgent : Component
 
     private void MarkNoSurface()
     {
-        _wantsPath = false;
         _pathKnown = true;
+        _pathVersion = 0;
+        StandWithoutPath();
+    }
+
+    /// <summary>No path and no request for one: the agent stands where it is.</summary>
+    private void StandWithoutPath()
+    {
+        _wantsPath = false;
         _hasPath = false;
         _cornerCount = 0;
         _status = NavPathStatus.Invalid;
-        _pathVersion = 0;
         _speed = 0f;
         _velocity = Vector3.Zero;
     }
