@@ -7,8 +7,9 @@ using Quillmere.Engine.Scenes;
 /// </summary>
 public sealed class NavMeshSettings : Component
 {
-    private bool _isUpdate;
-    private float _timeUpdate = 1f;
+    // Set in the scene through IsUpdate and TimeUpdate.
+    [Authored] private bool _isUpdate;
+    [Authored] private float _timeUpdate = 1f;
     private float _timerUpdate;
     private NavMeshSurface? _surface;
 
