@@ -106,6 +106,7 @@ public sealed class GameWindow : IDisposable
             Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");
             return false;
         }
+        WindowIcon.Apply();
         _raylibCaptures = RaylibCaptureFolder.Redirect();
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Esc pauses; the window closes only from its close button.
