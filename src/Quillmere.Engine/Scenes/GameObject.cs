@@ -63,6 +63,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
+        c.RefreshReady();
     }
 
     internal void Detach(Component c) => _components.Remove(c);
@@ -199,19 +200,27 @@ public sealed class GameObject : EngineObject
         var shouldBe = _activeSelf && !_destroyed && (parent is null ? !IsTemplate : parent._activeInHierarchy);
         if (shouldBe == _activeInHierarchy)
             return;
-        _activeInHierarchy = shouldBe;
+        SetActiveInHierarchyFlag(shouldBe);
         changed.Add(this);
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
             children[i].GameObject.CollectActivationChanges(changed);
     }
 
-    internal void SetActiveInHierarchyQuiet(bool value) => _activeInHierarchy = value;
+    internal void SetActiveInHierarchyQuiet(bool value) => SetActiveInHierarchyFlag(value);
 
     internal void MarkDestroyed()
     {
         _destroyed = true;
-        _activeInHierarchy = false;
+        SetActiveInHierarchyFlag(false);
+    }
+
+    /// <summary>The components keep their own copy of whether ticks reach them; it follows this flag.</summary>
+    private void SetActiveInHierarchyFlag(bool value)
+    {
+        _activeInHierarchy = value;
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].RefreshReady();
     }
 
     // ---- convenience --------------------------------------------------------------------------
