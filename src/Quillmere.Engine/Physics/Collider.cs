@@ -16,29 +16,29 @@ public abstract class Collider : Component
     public Vector3 center;
 
     // Runtime bookkeeping of the physics world; a copy starts unregistered.
-    [NonCopied] private WorldShape _shape;
-    [NonCopied] private int _shapeVersion = -1;
-    [NonCopied] internal int Slot = -1;
-    [NonCopied] internal int Generation;
-    [NonCopied] internal Rigidbody? Body;
-    [NonCopied] internal PhysicsWorld? World;
+    private WorldShape _shape;
+    private int _shapeVersion = -1;
+    internal int Slot = -1;
+    internal int Generation;
+    internal Rigidbody? Body;
+    internal PhysicsWorld? World;
 
     /// <summary>Moved or changed since the last step: its shape, cells and pairs are looked at again.</summary>
-    [NonCopied] internal bool Dirty;
+    internal bool Dirty;
 
     /// <summary>Which body it belongs to may have changed (a new parent, a body came or went).</summary>
-    [NonCopied] internal bool BodyStale;
+    internal bool BodyStale;
 
     /// <summary>The trigger flag as the world last indexed it.</summary>
-    [NonCopied] internal bool IndexedTrigger;
+    internal bool IndexedTrigger;
 
     /// <summary>The broad phase's cells the shape covers (inclusive), or a place in its list of oversized shapes.</summary>
-    [NonCopied] internal int CellX0, CellZ0, CellX1, CellZ1;
-    [NonCopied] internal int OversizedIndex = -1;
-    [NonCopied] internal bool InCells;
+    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal int OversizedIndex = -1;
+    internal bool InCells;
 
     /// <summary>The broad phase's last query that reached this collider, so it is reported once.</summary>
-    [NonCopied] internal int QueryStamp;
+    internal int QueryStamp;
 
     private protected Collider()
     {
