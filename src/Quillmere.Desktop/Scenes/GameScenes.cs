@@ -6,7 +6,9 @@ namespace Quillmere.Desktop.Scenes;
 /// Where the game's own scenes join the catalog (and through it the platform's scene loader,
 /// which the level flow loads by name). The window opens the start-up scene, which loads the
 /// saved level (level 1 on a first run) through the registry; <c>quillmere simulate</c> runs
-/// the first level with a scripted player who opens the shop and plays it.
+/// the first level with a scripted player who opens the shop and plays it. The level files
+/// outside the progression are scenes too: <c>demo</c>, the showroom where every pen is open,
+/// and <c>self-running-shop</c>, the small one-pen shop; both play themselves.
 /// </summary>
 public static class GameScenes
 {
@@ -14,7 +16,6 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.Add(SimulationScene.SceneName, SimulationScene.Build);
-        catalog.Add(SelfRunningShop.SceneName, SelfRunningShop.Build);
         foreach (var (name, build) in ShopScenes.All())
             catalog.Add(name, build);
         catalog.DefaultScene = ShopScenes.StartSceneName;

@@ -20,7 +20,6 @@ namespace Quillmere.Desktop.Window;
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Quillmere";
-    public const string LogFileName = "quillmere.log";
 
     /// <summary>Frames a counted run draws before it starts measuring what drawing allocates.</summary>
     public const int WarmUpFrames = 10;
@@ -76,8 +75,6 @@ public sealed class GameWindow : IDisposable
             return ExitCodes.BadUsage;
         }
 
-        using var logFile = new FileLogSink(data.FilePath(LogFileName));
-        Log.AddSink(logFile);
         try
         {
             using var window = new GameWindow(options, data);
@@ -89,35 +86,26 @@ public sealed class GameWindow : IDisposable
             Log.Exception(ex, "The game window stopped on an error");
             return ExitCodes.Failure;
         }
-        finally
-        {
-            Log.RemoveSink(logFile);
-        }
     }
 
     private bool Open()
     {
-        if (!DisplayCheck.CanOpenWindow(out var problem))
+        using var display = DisplayCheck.Hold(out var problem);
+        if (display is null)
         {
             Log.Error(problem);
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(_options.Verbose);
         if (!OpenWindow(multisample: true))
             return false;
         var renderer = GlDriver.Renderer();
         if (GlDriver.IsSoftware(renderer))
         {
             // A software rasteriser shades every pixel up to four times over with multisampling:
-            // the window opens again without it.
+            // the window opens again without it (the display is held meanwhile, so it stays up).
             Log.Info($"Drawing in software ({renderer}): multisampling is off.");
             Raylib.CloseWindow();
-            // Raylib crashes on a display that went away; it is asked again before the second start.
-            if (!DisplayCheck.CanOpenWindow(out problem))
-            {
-                Log.Error(problem);
-                return false;
-            }
             if (!OpenWindow(multisample: false))
                 return false;
         }
@@ -125,6 +113,7 @@ public sealed class GameWindow : IDisposable
         {
             Log.Info("Drawing with " + (renderer ?? "an unknown renderer"));
         }
+        WindowIcon.Apply();
         _raylibCaptures = RaylibCaptureFolder.Redirect();
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Esc pauses; the window closes only from its close button.
@@ -160,7 +149,7 @@ public sealed class GameWindow : IDisposable
         if (!_counted)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Size.Width, _options.Size.Height, Title);
+        RaylibLog.OpenWindow(_options.Size.Width, _options.Size.Height, Title);
         if (Raylib.IsWindowReady())
             return true;
         Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");

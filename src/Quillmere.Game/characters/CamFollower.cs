@@ -7,6 +7,8 @@ using Quillmere.Engine.Services;
 /// Moves the camera after its target each frame in one of four modes, and plays a celebration
 /// effect when the level is won. Without a target it stays where it is.
 /// </summary>
+// Every field is set in the scene except the two runtime ones marked below.
+[Authored]
 public sealed class CamFollower : Component
 {
     internal TypeCam _typeCam = TypeCam.NotWork;
@@ -50,14 +52,11 @@ public sealed class CamFollower : Component
 
     protected override void OnFirstFrame()
     {
-        var manager = LevelManager.Instance;
-        if (!manager.IsAlive())
-        {
-            Log.Warning($"CamFollower on '{Name}' found no LevelManager; no win effect will play.");
+        var manager = LevelManager.FindFor(this, "no win effect will play");
+        if (manager is null)
             return;
-        }
         _subscribed = manager;
-        manager!.OnLevelWin += OnLevelWon;
+        manager.OnLevelWin += OnLevelWon;
     }
 
     protected override void OnDestroyed()

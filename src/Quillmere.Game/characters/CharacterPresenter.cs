@@ -24,11 +24,11 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
     public PersonType personType;
     public Inventory.CollectioningType collectioningType;
 
-    [NonCopied] protected Inventory? _stackInventory;
-    [NonCopied] protected CharacterConfigData? _data;
+    protected Inventory? _stackInventory;
+    protected CharacterConfigData? _data;
 
     // The empty kind: an item of it must never be handed over by CanGive().
-    [NonCopied] private readonly ResourceType _noKind = new();
+    private readonly ResourceType _noKind = new();
 
     public PersonType PersonType => personType;
 
@@ -50,9 +50,7 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
     public virtual void Init(CharacterConfigData data)
     {
         _data = data;
-        var container = stackInventoryContainer ?? Transform;
-        if (stackInventoryContainer is null)
-            Log.Warning($"{GetType().Name} '{Name}' has no carry stack container; its own object holds the slots.");
+        var container = SlotContainer.OrOwn(stackInventoryContainer, this, "carry stack container");
         _stackInventory = new Inventory(
             container,
             resourceType,

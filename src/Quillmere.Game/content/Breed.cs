@@ -42,15 +42,7 @@ public sealed class Breed
     /// <summary>The kind of one baby item.</summary>
     public ResourceType BabyKind() => new(new PetType(Kind.type) { catSubtype = Kind.catSubtype, dogSubtype = Kind.dogSubtype });
 
-    public static Breed? Find(string? name)
-    {
-        foreach (var breed in All)
-        {
-            if (string.Equals(breed.Name, name?.Trim(), StringComparison.OrdinalIgnoreCase))
-                return breed;
-        }
-        return null;
-    }
+    public static Breed? Find(string? name) => NamedEntries.Find(All, name, static b => b.Name);
 
-    public static string Names => string.Join(", ", Array.ConvertAll(All, b => b.Name));
+    public static string Names => NamedEntries.List(All, static b => b.Name);
 }

@@ -57,15 +57,7 @@ public sealed class PetFamily
         _ => Iguana,
     };
 
-    public static PetFamily? Find(string? name)
-    {
-        foreach (var family in All)
-        {
-            if (string.Equals(family.Name, name?.Trim(), StringComparison.OrdinalIgnoreCase))
-                return family;
-        }
-        return null;
-    }
+    public static PetFamily? Find(string? name) => NamedEntries.Find(All, name, static f => f.Name);
 
-    public static string Names => string.Join(", ", Array.ConvertAll(All, f => f.Name));
+    public static string Names => NamedEntries.List(All, static f => f.Name);
 }

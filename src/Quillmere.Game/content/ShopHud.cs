@@ -27,18 +27,18 @@ public sealed class ShopHud : Component
     /// <summary>Shown while the pause control holds the game.</summary>
     public GameObject? pausedNotice;
 
-    [NonCopied] private LevelManager? _manager;
-    [NonCopied] private bool _playing;
-    [NonCopied] private bool _paused;
-    [NonCopied] private float _scaleBeforePause = 1f;
-    [NonCopied] private bool _moneyHintAsked;
-    [NonCopied] private Action? _onStart;
-    [NonCopied] private Action? _onNext;
-    [NonCopied] private Action? _onRestart;
-    [NonCopied] private Action? _onPause;
-    [NonCopied] private Action? _onLevelStarted;
-    [NonCopied] private Action? _onLevelEnded;
-    [NonCopied] private Action<int>? _onMoneyChanged;
+    private LevelManager? _manager;
+    private bool _playing;
+    private bool _paused;
+    private float _scaleBeforePause = 1f;
+    private bool _moneyHintAsked;
+    private Action? _onStart;
+    private Action? _onNext;
+    private Action? _onRestart;
+    private Action? _onPause;
+    private Action? _onLevelStarted;
+    private Action? _onLevelEnded;
+    private Action<int>? _onMoneyChanged;
 
     public bool Paused => _paused;
 
@@ -57,48 +57,35 @@ public sealed class ShopHud : Component
         _onLevelStarted = OnLevelStarted;
         _onLevelEnded = OnLevelEnded;
         _onMoneyChanged = OnMoneyChanged;
-        if (startButton is not null)
-            startButton.Clicked += _onStart;
-        if (nextButton is not null)
-            nextButton.Clicked += _onNext;
-        if (restartButton is not null)
-            restartButton.Clicked += _onRestart;
+        startButton?.Clicked += _onStart;
+        nextButton?.Clicked += _onNext;
+        restartButton?.Clicked += _onRestart;
         if (pauseButton is not null)
         {
             pauseButton.Clicked += _onPause;
             pauseButton.label = PauseLabel;
         }
-        if (player is not null)
-            player.MoneyAmountUpdated += _onMoneyChanged;
+        player?.MoneyAmountUpdated += _onMoneyChanged;
         pausedNotice?.SetActive(false);
     }
 
     protected override void OnFirstFrame()
     {
-        _manager = LevelManager.Instance;
-        if (!_manager.IsAlive())
-        {
-            Log.Warning($"ShopHud on '{Name}' found no LevelManager; the counters and hints will not follow the level.");
-            _manager = null;
+        _manager = LevelManager.FindFor(this, "the counters and hints will not follow the level");
+        if (_manager is null)
             return;
-        }
-        _manager!.OnLevelStart += _onLevelStarted;
+        _manager.OnLevelStart += _onLevelStarted;
         _manager.OnLevelWin += _onLevelEnded;
         _manager.OnLevelLost += _onLevelEnded;
     }
 
     protected override void OnDestroyed()
     {
-        if (startButton is not null)
-            startButton.Clicked -= _onStart;
-        if (nextButton is not null)
-            nextButton.Clicked -= _onNext;
-        if (restartButton is not null)
-            restartButton.Clicked -= _onRestart;
-        if (pauseButton is not null)
-            pauseButton.Clicked -= _onPause;
-        if (player is not null)
-            player.MoneyAmountUpdated -= _onMoneyChanged;
+        startButton?.Clicked -= _onStart;
+        nextButton?.Clicked -= _onNext;
+        restartButton?.Clicked -= _onRestart;
+        pauseButton?.Clicked -= _onPause;
+        player?.MoneyAmountUpdated -= _onMoneyChanged;
         if (_manager is not null)
         {
             _manager.OnLevelStart -= _onLevelStarted;

@@ -110,7 +110,6 @@ internal static class ShopPieces
         return item.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(kind, price)));
     }
 
-    /// <summary>A box on the floor that customers walk around.</summary>
     /// <summary>
     /// The till's packaging and register on its object, wired to its zones, places, line and
     /// piles: the part every shop's till shares, whatever its layout.
@@ -143,25 +142,5 @@ internal static class ShopPieces
             t.facePont = face;
             t.resourcePackaging = packaging;
         });
-    }
-
-    public static GameObject Block(Scene scene, string name, Vector3 position, Vector3 size, Color color, string style)
-    {
-        var go = scene.CreateObject(name);
-        go.Transform.Position = position;
-        go.AddComponent<Engine.Navigation.NavObstacleBox>(b =>
-        {
-            b.size = size;
-            b.center = new Vector3(0f, size.Y / 2f, 0f);
-        });
-        go.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Box;
-            v.size = size;
-            v.offset = new Vector3(0f, size.Y / 2f, 0f);
-            v.color = color;
-            v.style = style;
-        });
-        return go;
     }
 }

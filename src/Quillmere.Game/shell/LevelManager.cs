@@ -16,14 +16,27 @@ public sealed class LevelManager : Component
     public event Action? OnLateLost;
 
     public LevelLoader? LevelLoader;
-    internal float _timeWaitLose;
-    internal float _timeWaitWin;
+    [Authored] internal float _timeWaitLose;
+    [Authored] internal float _timeWaitWin;
 
-    [NonCopied] private Action? _lateWin;
-    [NonCopied] private Action? _lateLost;
+    private Action? _lateWin;
+    private Action? _lateLost;
 
     /// <summary>The first level manager of the running scene.</summary>
     public static LevelManager? Instance { get; private set; }
+
+    /// <summary>
+    /// The running level's manager for a component that follows the level; without one the
+    /// component's warning says what it will not do.
+    /// </summary>
+    public static LevelManager? FindFor(Component follower, string withoutIt)
+    {
+        var manager = Instance;
+        if (manager.IsAlive())
+            return manager;
+        Log.Warning($"{follower.GetType().Name} on '{follower.Name}' found no LevelManager; {withoutIt}.");
+        return null;
+    }
 
     protected override void OnCreated()
     {

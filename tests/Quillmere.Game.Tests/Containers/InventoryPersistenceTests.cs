@@ -64,7 +64,7 @@ public sealed class InventoryPersistenceTests : IDisposable
         using var world = new ShopWorld(_dataPath);
         Storage(world, world.Slots(2), id);
 
-        Assert.Equal(new[] { fileName }, Directory.GetFiles(_dataPath).Select(Path.GetFileName).Where(n => n!.StartsWith("inventory")));
+        Assert.Equal(new[] { fileName }, Directory.GetFiles(_dataPath).Select(Path.GetFileName).Where(n => n!.StartsWith("inventory", StringComparison.Ordinal)));
     }
 
     [Fact]
