@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Quillmere.Content;
@@ -81,11 +82,8 @@ public static class LevelValidator
         private void Player()
         {
             var player = _level.player;
-            if (player is null)
-            {
-                _problems.Add("the level has no player");
+            if (Lacks(player, "player"))
                 return;
-            }
             Inside("the player", player.at);
             if (!(player.speed > 0f))
                 _problems.Add("the player needs a walking speed above 0");
@@ -127,11 +125,7 @@ public static class LevelValidator
             foreach (var cage in _level.cages)
             {
                 var what = $"the cage '{cage.name}'";
-                var family = PetFamily.Find(cage.family);
-                if (family is null)
-                    _problems.Add($"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
-                else
-                    _cageFamilies.Add(family);
+                KnownFamily(cage.family, _cageFamilies, $"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
                 Inside(what, cage.at);
                 Facing(what, cage.facing);
                 Slots(what, cage.slots);
@@ -145,15 +139,20 @@ public static class LevelValidator
             foreach (var shelf in _level.shelves)
             {
                 var what = $"the shelf '{shelf.name}'";
-                var family = PetFamily.Find(shelf.feed);
-                if (family is null)
-                    _problems.Add($"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
-                else
-                    _shelfFamilies.Add(family);
+                KnownFamily(shelf.feed, _shelfFamilies, $"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
                 Inside(what, shelf.at);
                 Facing(what, shelf.facing);
                 OpenedBy(what, shelf.openedBy, _pens, _problems, required: false);
             }
+        }
+
+        /// <summary>Counts the family a cage or a shelf names as served, or notes that the shop knows no such family.</summary>
+        private void KnownFamily(string? name, HashSet<PetFamily> served, string unknown)
+        {
+            if (PetFamily.Find(name) is { } family)
+                served.Add(family);
+            else
+                _problems.Add(unknown);
         }
 
         /// <summary>Every family bred here needs a cage to sell it from and a shelf with its feed.</summary>
@@ -171,11 +170,8 @@ public static class LevelValidator
         private void Till()
         {
             var till = _level.till;
-            if (till is null)
-            {
-                _problems.Add("the level has no till");
+            if (Lacks(till, "till"))
                 return;
-            }
             Inside("the till", till.at);
             Facing("the till", till.facing);
             if (till.linePlaces < 1 || till.linePlaces > 12)
@@ -187,11 +183,8 @@ public static class LevelValidator
         private void Entrance()
         {
             var entrance = _level.entrance;
-            if (entrance is null)
-            {
-                _problems.Add("the level has no entrance");
+            if (Lacks(entrance, "entrance"))
                 return;
-            }
             Inside("the entrance", entrance.at);
             if (!(entrance.spawnRate > 0f))
                 _problems.Add("the entrance needs a spawn rate above 0 seconds");
@@ -206,10 +199,18 @@ public static class LevelValidator
 
         private void Exit()
         {
-            if (_level.exit is null)
-                _problems.Add("the level has no exit");
-            else
-                Inside("the exit", _level.exit.at);
+            var exit = _level.exit;
+            if (!Lacks(exit, "exit"))
+                Inside("the exit", exit.at);
+        }
+
+        /// <summary>Notes a part every level needs that this one lacks.</summary>
+        private bool Lacks([NotNullWhen(false)] object? part, string what)
+        {
+            if (part is not null)
+                return false;
+            _problems.Add($"the level has no {what}");
+            return true;
         }
 
         private void Inside(string what, FloorSpot at)

@@ -30,14 +30,7 @@ public static class PetTemplates
             return baby;
         var size = breed.Family.BabySize;
         var template = new GameObject(breed.TemplateName) { Layer = (int)Layer.Resource };
-        template.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Capsule;
-            v.size = size;
-            v.offset = new Vector3(0f, size.Y / 2f, 0f);
-            v.color = breed.Color;
-            v.style = breed.Family.Style;
-        });
+        AddBody(template, breed, size);
         baby = template.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(breed.BabyKind(), 0)));
         template.AddComponent<BoxCollider>(c =>
         {
@@ -51,12 +44,8 @@ public static class PetTemplates
         return baby;
     }
 
-    public static ParentPet Parent(Breed breed)
-    {
-        if (Parents.TryGetValue(breed.Name, out var parent))
-            return parent;
-        var size = breed.Family.BabySize * 1.9f;
-        var template = new GameObject(breed.Name + " parent");
+    /// <summary>The breed's body: a capsule of its colour, standing on the object's origin.</summary>
+    private static void AddBody(GameObject template, Breed breed, Vector3 size) =>
         template.AddComponent<MeshVisual>(v =>
         {
             v.shape = MeshShape.Capsule;
@@ -65,6 +54,14 @@ public static class PetTemplates
             v.color = breed.Color;
             v.style = breed.Family.Style;
         });
+
+    public static ParentPet Parent(Breed breed)
+    {
+        if (Parents.TryGetValue(breed.Name, out var parent))
+            return parent;
+        var size = breed.Family.BabySize * 1.9f;
+        var template = new GameObject(breed.Name + " parent");
+        AddBody(template, breed, size);
         template.AddComponent<Animator>();
         var bar = template.CreateChild("Saturation bar");
         bar.Transform.LocalPosition = new Vector3(0f, BarHeight, 0f);
@@ -81,4 +78,5 @@ public static class PetTemplates
         Parents[breed.Name] = parent;
         return parent;
     }
+
 }

@@ -51,48 +51,35 @@ public sealed class ShopHud : Component
         _onLevelStarted = OnLevelStarted;
         _onLevelEnded = OnLevelEnded;
         _onMoneyChanged = OnMoneyChanged;
-        if (startButton is not null)
-            startButton.Clicked += _onStart;
-        if (nextButton is not null)
-            nextButton.Clicked += _onNext;
-        if (restartButton is not null)
-            restartButton.Clicked += _onRestart;
+        startButton?.Clicked += _onStart;
+        nextButton?.Clicked += _onNext;
+        restartButton?.Clicked += _onRestart;
         if (pauseButton is not null)
         {
             pauseButton.Clicked += _onPause;
             pauseButton.label = PauseLabel;
         }
-        if (player is not null)
-            player.MoneyAmountUpdated += _onMoneyChanged;
+        player?.MoneyAmountUpdated += _onMoneyChanged;
         pausedNotice?.SetActive(false);
     }
 
     protected override void OnFirstFrame()
     {
-        _manager = LevelManager.Instance;
-        if (!_manager.IsAlive())
-        {
-            Log.Warning($"ShopHud on '{Name}' found no LevelManager; the counters and hints will not follow the level.");
-            _manager = null;
+        _manager = LevelManager.FindFor(this, "the counters and hints will not follow the level");
+        if (_manager is null)
             return;
-        }
-        _manager!.OnLevelStart += _onLevelStarted;
+        _manager.OnLevelStart += _onLevelStarted;
         _manager.OnLevelWin += _onLevelEnded;
         _manager.OnLevelLost += _onLevelEnded;
     }
 
     protected override void OnDestroyed()
     {
-        if (startButton is not null)
-            startButton.Clicked -= _onStart;
-        if (nextButton is not null)
-            nextButton.Clicked -= _onNext;
-        if (restartButton is not null)
-            restartButton.Clicked -= _onRestart;
-        if (pauseButton is not null)
-            pauseButton.Clicked -= _onPause;
-        if (player is not null)
-            player.MoneyAmountUpdated -= _onMoneyChanged;
+        startButton?.Clicked -= _onStart;
+        nextButton?.Clicked -= _onNext;
+        restartButton?.Clicked -= _onRestart;
+        pauseButton?.Clicked -= _onPause;
+        player?.MoneyAmountUpdated -= _onMoneyChanged;
         if (_manager is not null)
         {
             _manager.OnLevelStart -= _onLevelStarted;

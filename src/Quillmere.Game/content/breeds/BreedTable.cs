@@ -19,8 +19,8 @@ public sealed class BreedTable
     {
         Families = families;
         Breeds = breeds;
-        FamilyNames = string.Join(", ", NamesOf(families));
-        BreedNames = string.Join(", ", NamesOf(breeds));
+        FamilyNames = NamedEntries.List(families, static f => f.Name);
+        BreedNames = NamedEntries.List(breeds, static b => b.Name);
     }
 
     public IReadOnlyList<PetFamily> Families { get; }
@@ -57,21 +57,9 @@ public sealed class BreedTable
 
     // ---- lookups (none allocates, so the frame may ask) ------------------------------------------
 
-    public Breed? FindBreed(string? name) => Named(Breeds, static b => b.Name, name);
+    public Breed? FindBreed(string? name) => NamedEntries.Find(Breeds, name, static b => b.Name);
 
-    public PetFamily? FindFamily(string? name) => Named(Families, static f => f.Name, name);
-
-    /// <summary>The row of that name, whatever its case and the spaces around it.</summary>
-    private static T? Named<T>(IReadOnlyList<T> rows, Func<T, string> nameOf, string? name) where T : class
-    {
-        var wanted = name?.Trim();
-        for (var i = 0; i < rows.Count; i++)
-        {
-            if (string.Equals(nameOf(rows[i]), wanted, StringComparison.OrdinalIgnoreCase))
-                return rows[i];
-        }
-        return null;
-    }
+    public PetFamily? FindFamily(string? name) => NamedEntries.Find(Families, name, static f => f.Name);
 
     /// <summary>The breed a pet kind is, if any.</summary>
     public Breed? BreedOf(PetType? kind)
@@ -131,17 +119,5 @@ public sealed class BreedTable
                 return Families[i];
         }
         return null;
-    }
-
-    private static IEnumerable<string> NamesOf(IEnumerable<PetFamily> families)
-    {
-        foreach (var family in families)
-            yield return family.Name;
-    }
-
-    private static IEnumerable<string> NamesOf(IEnumerable<Breed> breeds)
-    {
-        foreach (var breed in breeds)
-            yield return breed.Name;
     }
 }
