@@ -57,6 +57,7 @@ public sealed class GameWindow : IDisposable
         _loop.BeforeFrame += OnBeforeFrame;
         _loop.SceneLoaded += OnSceneLoaded;
         _input.MuteToggled += OnMuteToggled;
+        _pause.Paused += _platform.Saves.RequestFlush;
         _platform.Camera.SetRayFunction(RayFromScreen);
         // A counted run (a screenshot for a test) must not pause itself when the desktop moves focus.
         if (!_counted)
@@ -239,6 +240,8 @@ public sealed class GameWindow : IDisposable
     private void OnFocusChanged(bool focused)
     {
         _pause.OnFocusChanged(focused);
+        if (!focused)
+            _platform.Saves.RequestFlush();
         if (_platform.Social is LocalSocialSdk social)
             social.SetVisible(focused);
     }
@@ -255,6 +258,7 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _loop.Unload();
+        _platform.Shutdown();
         if (ReferenceEquals(Platform.Current, _platform))
             Platform.Current = null;
         if (_renderer is null || !Raylib.IsWindowReady())

@@ -30,11 +30,18 @@ public sealed class ServicesTests : IDisposable
         Assert.Empty(new FilePreferences(dir).Keys);
     }
 
+    public static TheoryData<string, string> UnusablePreferenceFiles => new()
+    {
+        { "{ not json", "damaged" },
+        { "[1,2,3]", "damaged" },
+        { "{\"Money\":\"lots\"}", "damaged" },
+        // Valid, but far larger than any preference file: refused unread rather than rewritten on every change.
+        { "{" + string.Join(",", Enumerable.Range(0, 80_000).Select(i => $"\"key{i}\":{i}")) + "}", "far more than a preference file holds" },
+    };
+
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"Money\":\"lots\"}")]
-    public void A_damaged_preference_file_is_kept_aside_and_the_game_starts_fresh(string content)
+    [MemberData(nameof(UnusablePreferenceFiles))]
+    public void A_damaged_preference_file_is_kept_aside_and_the_game_starts_fresh(string content, string said)
     {
         var dir = new DataDirectory(_dir);
         Directory.CreateDirectory(_dir);
@@ -44,7 +51,9 @@ public sealed class ServicesTests : IDisposable
         var prefs = new FilePreferences(dir);
 
         Assert.Empty(prefs.Keys);
-        Assert.Single(log.Errors);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(said, error);
+        Assert.Contains("kept as 'preferences.json.corrupt'", error);
         Assert.Equal(content, File.ReadAllText(dir.FilePath("preferences.json.corrupt")));
         prefs.SetInt("Money", 1);
         Assert.Equal(1, new FilePreferences(dir).GetInt("Money"));

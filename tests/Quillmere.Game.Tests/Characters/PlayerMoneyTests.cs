@@ -9,11 +9,14 @@ namespace Quillmere.Game.Tests.Characters;
 
 public sealed class PlayerMoneyTests
 {
-    private static int StoredOnDisk(ShopFixture shop) =>
-        new FilePreferences(new DataDirectory(shop.DataPath)).GetInt(shop.Player.keyPref, -999);
+    private static int StoredOnDisk(ShopFixture shop)
+    {
+        Assert.True(shop.Host.FlushSaves());
+        return new FilePreferences(new DataDirectory(shop.DataPath)).GetInt(shop.Player.keyPref, -999);
+    }
 
     [Fact]
-    public void Each_collected_pack_adds_one_and_each_spent_pack_takes_one_written_at_once_and_shown_on_the_label()
+    public void Each_collected_pack_adds_one_and_each_spent_pack_takes_one_saved_with_the_change_and_shown_on_the_label()
     {
         using var shop = new ShopFixture();
         var pile = shop.Storage("Till money", StorageType.Distribution, Kinds.Money, slots: 4, collect: Inventory.CollectioningType.Stack);
