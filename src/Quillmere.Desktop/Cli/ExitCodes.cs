@@ -9,4 +9,7 @@ public static class ExitCodes
 
     /// <summary>The command line was wrong: unknown option, bad value, unknown scene, unusable data directory.</summary>
     public const int BadUsage = 2;
+
+    /// <summary><c>simulate</c> ran to the end, but errors were logged on the way (its report counts them).</summary>
+    public const int ErrorsLogged = 3;
 }

@@ -9,7 +9,9 @@ namespace Quillmere.Desktop.Cli;
 /// <summary>
 /// The <c>quillmere</c> command line: the default command opens the window, <c>simulate</c> runs
 /// a scene headless. A wrong command line prints what is wrong and the usage on standard error
-/// and exits with 2; it never starts the game half-configured.
+/// and exits with 2; it never starts the game half-configured. Standard output carries only what
+/// was asked for (the simulation's JSON line, the usage, the version); every log line goes to
+/// standard error.
 /// </summary>
 public sealed class QuillmereCli
 {
@@ -21,31 +23,68 @@ public sealed class QuillmereCli
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
     private readonly RootCommand _root;
+    private readonly int _errorsAtStart;
+    private List<(LogLevel Level, string Message)> _earlier;
 
     public QuillmereCli(SceneCatalog catalog, Func<WindowOptions, DataDirectory, int> runWindow, TextWriter stdout, TextWriter stderr)
+        : this(catalog, runWindow, stdout, stderr, Log.ErrorCount, new List<(LogLevel, string)>())
+    {
+    }
+
+    private QuillmereCli(SceneCatalog catalog, Func<WindowOptions, DataDirectory, int> runWindow, TextWriter stdout, TextWriter stderr,
+        int errorsAtStart, List<(LogLevel, string)> earlier)
     {
         _catalog = catalog;
         _runWindow = runWindow;
         _stdout = stdout;
         _stderr = stderr;
+        _errorsAtStart = errorsAtStart;
+        _earlier = earlier;
         _root = BuildRoot();
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog, Func<WindowOptions, DataDirectory, int> runWindow) =>
         new QuillmereCli(catalog, runWindow, stdout, stderr).Run(args);
 
+    /// <summary>
+    /// The program's entry: the catalog is made here because making it reads the game's
+    /// configuration, and what that logs (a broken file, say) must wait until the command line
+    /// says where log lines go; it then reaches standard error and counts in a simulation's report.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<SceneCatalog> makeCatalog, Func<WindowOptions, DataDirectory, int> runWindow)
+    {
+        var errorsAtStart = Log.ErrorCount;
+        var held = new LogCapture();
+        var previous = Log.SetSinks(held);
+        SceneCatalog catalog;
+        try
+        {
+            catalog = makeCatalog();
+        }
+        finally
+        {
+            Log.SetSinks(previous);
+        }
+        var earlier = new List<(LogLevel, string)>(held.Lines);
+        return new QuillmereCli(catalog, runWindow, stdout, stderr, errorsAtStart, earlier).Run(args);
+    }
+
     public int Run(string[] args)
     {
         var parse = _root.Parse(args);
         if (parse.Errors.Count > 0)
         {
+            HandOnEarlierLines();
             foreach (var error in parse.Errors)
-                _stderr.WriteLine("quillmere: " + error.Message);
+                _stderr.WriteLine("quillmere: " + Describe(error));
             _stderr.WriteLine();
             WriteUsage(parse.CommandResult.Command, _stderr);
             return ExitCodes.BadUsage;
         }
-        return parse.Invoke(new InvocationConfiguration { Output = _stdout, Error = _stderr });
+        var code = parse.Invoke(new InvocationConfiguration { Output = _stdout, Error = _stderr });
+        // --help and --version run no command of ours: lines from start-up still reach standard error.
+        HandOnEarlierLines();
+        return code;
     }
 
     /// <summary>Writes the help of a command (the root or a subcommand) to a writer.</summary>
@@ -55,16 +94,43 @@ public sealed class QuillmereCli
         _root.Parse(helpArgs).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
     }
 
+    /// <summary>A parse error in words: a missing value says what the option wants.</summary>
+    private static string Describe(ParseError error)
+    {
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } option && OptionValues.WantsOf(option.Option) is { } wants)
+            return OptionValues.Wants(option.Option.Name, wants, null);
+        return error.Message;
+    }
+
+    /// <summary>The log route for this run, with the lines held since start-up handed on first (once).</summary>
+    private LogRoute OpenLog(bool verbose, string? logFile)
+    {
+        var earlier = _earlier;
+        _earlier = new List<(LogLevel, string)>();
+        return LogRoute.Open(_stderr, verbose, earlier, logFile);
+    }
+
+    private void HandOnEarlierLines()
+    {
+        if (_earlier.Count > 0)
+            OpenLog(verbose: false, logFile: null).Dispose();
+    }
+
     private RootCommand BuildRoot()
     {
         var dataDir = DataDirOption();
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: a new one each run).", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed for the game's random numbers (default: a new one each run).",
+            HelpName = "N",
+            CustomParser = OptionValues.ParseOptionalSeed,
+        };
         var size = new Option<WindowSize>("--size")
         {
             Description = "Window size in pixels.",
             HelpName = "WxH",
             DefaultValueFactory = _ => WindowSize.Default,
-            CustomParser = ParseSize,
+            CustomParser = OptionValues.ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
         var mute = new Option<bool>("--mute") { Description = "Play without sound." };
@@ -74,18 +140,19 @@ public sealed class QuillmereCli
         {
             var value = r.GetValueOrDefault<string?>();
             if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                r.AddError($"'{value}' is not a usable file path for --screenshot.");
+                r.AddError(OptionValues.Wants("--screenshot", OptionValues.FilePath + " to write the PNG to", value));
         });
         var frames = new Option<int?>("--frames")
         {
             Description = "Run N frames, then exit (default with --screenshot: " + WindowOptions.DefaultScreenshotFrames + ").",
             HelpName = "N",
-            CustomParser = ParseFrames,
+            CustomParser = OptionValues.ParseFrames,
         };
+        var verbose = VerboseOption();
 
         var root = new RootCommand("Quillmere: a small 3D arcade pet-shop game. Without a command it opens the game window.")
         {
-            dataDir, seed, size, fullscreen, mute, scene, screenshot, frames,
+            dataDir, seed, size, fullscreen, mute, scene, screenshot, frames, verbose,
         };
         root.SetAction(parse =>
         {
@@ -99,9 +166,11 @@ public sealed class QuillmereCli
                 Scene = parse.GetValue(scene),
                 ScreenshotPath = parse.GetValue(screenshot) is { } path ? Path.GetFullPath(path) : null,
                 Frames = parse.GetValue(frames),
+                Verbose = parse.GetValue(verbose),
             };
             if (!TryOpenDataDirectory(options.DataDirectory, out var data))
                 return ExitCodes.BadUsage;
+            using var log = OpenLog(options.Verbose, data.FilePath(LogRoute.LogFileName));
             return _runWindow(options, data);
         });
         root.Add(BuildSimulate());
@@ -115,15 +184,22 @@ public sealed class QuillmereCli
             Description = "Simulated seconds to run (up to one day).",
             HelpName = "N",
             Required = true,
-            CustomParser = ParseSeconds,
+            CustomParser = OptionValues.ParseSeconds,
         };
-        var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed for the game's random numbers.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
+            CustomParser = OptionValues.ParseSeed,
+        };
         var dataDir = DataDirOption();
         var scene = SceneOption("The scene to run (default: " + _catalog.DefaultSimulationScene + ").");
+        var verbose = VerboseOption();
 
-        var simulate = new Command("simulate", "Run a scene without a window, as fast as possible, and print one JSON line with the frame count and timings.")
+        var simulate = new Command("simulate", "Run a scene without a window, as fast as possible, and print one JSON line with the frame count and timings. Exits with 3 when errors were logged during the run.")
         {
-            seconds, seed, dataDir, scene,
+            seconds, seed, dataDir, scene, verbose,
         };
         simulate.SetAction(parse =>
         {
@@ -133,10 +209,12 @@ public sealed class QuillmereCli
                 Seed = parse.GetValue(seed),
                 DataDirectory = parse.GetValue(dataDir),
                 Scene = parse.GetValue(scene),
+                Verbose = parse.GetValue(verbose),
             };
+            using var log = OpenLog(options.Verbose, logFile: null);
             if (options.DataDirectory is not null && !TryOpenDataDirectory(options.DataDirectory, out _))
                 return ExitCodes.BadUsage;
-            return SimulateRunner.Run(options, _catalog, _stdout, _stderr);
+            return SimulateRunner.Run(options, _catalog, _stdout, _stderr, _errorsAtStart);
         });
         return simulate;
     }
@@ -145,6 +223,11 @@ public sealed class QuillmereCli
     {
         Description = "Folder for saves, preferences and logs (default: $QUILLMERE_DATA_DIR, else the per-user data folder).",
         HelpName = "DIR",
+    };
+
+    private static Option<bool> VerboseOption() => new("--verbose")
+    {
+        Description = "Also log the game's routine messages (debug lines), on standard error and in the log file.",
     };
 
     private Option<string?> SceneOption(string description)
@@ -159,35 +242,6 @@ public sealed class QuillmereCli
         return option;
     }
 
-    // Values are checked in their parsers: a validator reading a value that did not parse would throw.
-    private static int? ParseFrames(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
-            return frames;
-        result.AddError($"--frames must be a positive whole number of frames, not '{text}'.");
-        return null;
-    }
-
-    private static double ParseSeconds(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            && double.IsFinite(seconds) && seconds > 0 && seconds <= MaxSimulatedSeconds)
-            return seconds;
-        result.AddError($"--seconds must be a number of seconds above 0 and at most {MaxSimulatedSeconds.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
-        return 0;
-    }
-
-    private static WindowSize ParseSize(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (WindowSize.TryParse(text, out var size, out var error))
-            return size;
-        result.AddError(error);
-        return WindowSize.Default;
-    }
-
     /// <summary>Resolves the data folder and makes sure it exists; a folder that cannot be made is a usage error.</summary>
     private bool TryOpenDataDirectory(string? path, out DataDirectory data)
     {
@@ -200,6 +254,7 @@ public sealed class QuillmereCli
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            HandOnEarlierLines();
             _stderr.WriteLine($"quillmere: the data directory '{path ?? data?.Path}' cannot be used: {ex.Message}");
             return false;
         }

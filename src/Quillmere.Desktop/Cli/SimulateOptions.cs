@@ -7,4 +7,7 @@ public sealed record SimulateOptions
     public int Seed { get; init; } = 1;
     public string? DataDirectory { get; init; }
     public string? Scene { get; init; }
+
+    /// <summary>Also log the routine debug lines.</summary>
+    public bool Verbose { get; init; }
 }

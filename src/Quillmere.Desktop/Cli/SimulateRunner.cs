@@ -9,12 +9,14 @@ namespace Quillmere.Desktop.Cli;
 
 /// <summary>
 /// Runs a scene in the headless host for a number of simulated seconds and prints one JSON line
-/// on standard output; log lines go to standard error so the output stays machine-readable.
-/// Without <c>--data-dir</c> the run uses a temporary folder and leaves the player's saves alone.
+/// on standard output; log lines go to standard error (the caller routes them) so the output
+/// stays machine-readable. Without <c>--data-dir</c> the run uses a temporary folder and leaves
+/// the player's saves alone. A run that logged errors still prints its report, and exits with 3.
 /// </summary>
 public static class SimulateRunner
 {
-    public static int Run(SimulateOptions options, SceneCatalog catalog, TextWriter stdout, TextWriter stderr)
+    /// <param name="errorsBefore">The log's error count when the program started: errors logged since (while reading the configuration, say) count in the report.</param>
+    public static int Run(SimulateOptions options, SceneCatalog catalog, TextWriter stdout, TextWriter stderr, int errorsBefore)
     {
         var sceneName = options.Scene ?? catalog.DefaultSimulationScene;
         if (!catalog.Contains(sceneName))
@@ -23,8 +25,6 @@ public static class SimulateRunner
             return ExitCodes.BadUsage;
         }
 
-        var previousSinks = Log.SetSinks(new ConsoleLogSink(stderr));
-        var errorsBefore = Log.ErrorCount;
         try
         {
             using var host = new HeadlessHost(options.Seed, options.DataDirectory);
@@ -57,16 +57,12 @@ public static class SimulateRunner
                 report = report with { ItemsSent = stats.ItemsSent, ItemsArrived = stats.ItemsArrived, TimerRounds = stats.TimerRounds };
             stdout.WriteLine(JsonSerializer.Serialize(report));
             stdout.Flush();
-            return ExitCodes.Ok;
+            return report.Errors > 0 ? ExitCodes.ErrorsLogged : ExitCodes.Ok;
         }
         catch (Exception ex)
         {
             Log.Exception(ex, $"The simulation of '{sceneName}' failed");
             return ExitCodes.Failure;
-        }
-        finally
-        {
-            Log.SetSinks(previousSinks);
         }
     }
 }

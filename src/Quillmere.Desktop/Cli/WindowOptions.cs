@@ -10,6 +10,9 @@ public sealed record WindowOptions
     public bool Mute { get; init; }
     public string? Scene { get; init; }
 
+    /// <summary>Also log the routine debug lines.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Where to write a picture of the last frame before exiting (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -11,22 +11,25 @@ public readonly record struct WindowSize(int Width, int Height)
 
     public static readonly WindowSize Default = new(1280, 720);
 
-    /// <summary>Parses "1280x720" (an upper-case X works too); false with a reason for anything else.</summary>
-    public static bool TryParse(string? text, out WindowSize size, out string error)
+    /// <summary>
+    /// Parses "1280x720" (an upper-case X works too); false for anything else, with what a size
+    /// must be, in words ("a window size written WIDTHxHEIGHT, ...").
+    /// </summary>
+    public static bool TryParse(string? text, out WindowSize size, out string wants)
     {
         size = Default;
-        error = "";
+        wants = "";
         var parts = (text ?? "").Trim().Split('x', 'X');
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
         {
-            error = $"'{text}' is not a window size; write it as WIDTHxHEIGHT, for example 1280x720.";
+            wants = OptionValues.WindowSizeText;
             return false;
         }
         if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
         {
-            error = $"The window size {w}x{h} is out of range; use at least {MinWidth}x{MinHeight} and at most {MaxSide} on a side.";
+            wants = $"a window size of at least {MinWidth}x{MinHeight} and at most {MaxSide} on a side";
             return false;
         }
         size = new WindowSize(w, h);

@@ -9,16 +9,21 @@ namespace Quillmere.Desktop.Window;
 /// </summary>
 public static partial class DisplayCheck
 {
-    public static bool CanOpenWindow(out string problem)
+    /// <summary>
+    /// Tries the display and keeps the connection open until the returned hold is disposed, once
+    /// the window is made: an X server resets when its last client leaves, and a window asked
+    /// for during that reset fails. Null, with the reason, when there is no display to use.
+    /// </summary>
+    public static IDisposable? Hold(out string problem)
     {
         problem = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-            return true;
+            return new Connection(IntPtr.Zero);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
             problem = "There is no display to open the game window on (DISPLAY is not set). Start it from a desktop session, or under xvfb-run.";
-            return false;
+            return null;
         }
         try
         {
@@ -26,15 +31,31 @@ public static partial class DisplayCheck
             if (connection == IntPtr.Zero)
             {
                 problem = $"The display '{display}' cannot be reached, so the game window cannot open.";
-                return false;
+                return null;
             }
-            XCloseDisplay(connection);
-            return true;
+            return new Connection(connection);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             problem = "The X11 client library (libX11) is missing, so the game window cannot open.";
-            return false;
+            return null;
+        }
+    }
+
+    private sealed class Connection : IDisposable
+    {
+        private IntPtr _display;
+
+        public Connection(IntPtr display)
+        {
+            _display = display;
+        }
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero)
+                _ = XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 

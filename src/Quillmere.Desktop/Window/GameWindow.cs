@@ -19,7 +19,6 @@ namespace Quillmere.Desktop.Window;
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Quillmere";
-    public const string LogFileName = "quillmere.log";
 
     /// <summary>Frames a counted run draws before it starts measuring what drawing allocates.</summary>
     public const int WarmUpFrames = 10;
@@ -76,8 +75,6 @@ public sealed class GameWindow : IDisposable
             return ExitCodes.BadUsage;
         }
 
-        using var logFile = new FileLogSink(data.FilePath(LogFileName));
-        Log.AddSink(logFile);
         try
         {
             using var window = new GameWindow(options, data);
@@ -89,25 +86,22 @@ public sealed class GameWindow : IDisposable
             Log.Exception(ex, "The game window stopped on an error");
             return ExitCodes.Failure;
         }
-        finally
-        {
-            Log.RemoveSink(logFile);
-        }
     }
 
     private bool Open()
     {
-        if (!DisplayCheck.CanOpenWindow(out var problem))
+        using var display = DisplayCheck.Hold(out var problem);
+        if (display is null)
         {
             Log.Error(problem);
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(_options.Verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!_counted)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Size.Width, _options.Size.Height, Title);
+        RaylibLog.OpenWindow(_options.Size.Width, _options.Size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");

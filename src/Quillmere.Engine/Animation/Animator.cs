@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
@@ -26,12 +27,12 @@ public sealed class Animator : Component
     /// <summary>The state graph; shared with the copies an instantiation makes.</summary>
     public AnimatorGraph? graph;
 
-    [NonCopied] private readonly List<Parameter> _parameters = new();
-    [NonCopied] private readonly Dictionary<int, int> _indexByHash = new();
-    [NonCopied] private AnimatorGraph? _boundGraph;
-    [NonCopied] private int _boundVersion = -1;
-    [NonCopied] private int[] _state = Array.Empty<int>();
-    [NonCopied] private float[] _seconds = Array.Empty<float>();
+    private readonly List<Parameter> _parameters = new();
+    private readonly Dictionary<int, int> _indexByHash = new();
+    private AnimatorGraph? _boundGraph;
+    private int _boundVersion = -1;
+    private int[] _state = Array.Empty<int>();
+    private float[] _seconds = Array.Empty<float>();
 
     /// <summary>FNV-1a over the name's UTF-8 bytes: the same number for the same name on every run and machine.</summary>
     public static int StringToHash(string? name)
@@ -105,7 +106,7 @@ public sealed class Animator : Component
     {
         EnsureBound();
         var p = _parameters[index];
-        return new AnimatorParameterValue(p.Name, p.Hash, p.Kind, p.Value);
+        return new AnimatorParameterValue(p.Name ?? "", p.Hash, p.Kind, p.Value);
     }
 
     public bool TryGetParameter(string name, out AnimatorParameterValue value)
@@ -163,7 +164,7 @@ public sealed class Animator : Component
         {
             p.WarnedKind = true;
             _parameters[index] = p;
-            Log.Warning($"Animator on '{GameObject.Name}': parameter '{p.Name ?? p.Hash.ToString()}' is a {p.Kind}, not a {wanted}; the call is ignored.");
+            Log.Warning($"Animator on '{GameObject.Name}': parameter '{p.Name ?? p.Hash.ToString(CultureInfo.InvariantCulture)}' is a {p.Kind}, not a {wanted}; the call is ignored.");
         }
         return false;
     }

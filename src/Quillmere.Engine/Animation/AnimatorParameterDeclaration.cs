@@ -1,18 +1,7 @@
 namespace Quillmere.Engine.Animation;
 
 /// <summary>A parameter the graph knows, with the value a fresh animator starts with.</summary>
-public readonly struct AnimatorParameterDeclaration
+public readonly record struct AnimatorParameterDeclaration(string Name, AnimatorParameterKind Kind, bool DefaultValue)
 {
-    internal AnimatorParameterDeclaration(string name, AnimatorParameterKind kind, bool defaultValue)
-    {
-        Name = name;
-        Hash = Animator.StringToHash(name);
-        Kind = kind;
-        DefaultValue = defaultValue;
-    }
-
-    public string Name { get; }
-    public int Hash { get; }
-    public AnimatorParameterKind Kind { get; }
-    public bool DefaultValue { get; }
+    public int Hash { get; } = Animator.StringToHash(Name);
 }

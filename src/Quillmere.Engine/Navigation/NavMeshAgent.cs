@@ -39,23 +39,23 @@ public sealed class NavMeshAgent : Component
     /// <summary>Brake to a halt and stay, keeping the path.</summary>
     public bool isStopped;
 
-    [NonCopied] private NavWorld? _world;
-    [NonCopied] private Vector3 _destination;
-    [NonCopied] private bool _hasDestination;
-    [NonCopied] private bool _wantsPath;
-    [NonCopied] private bool _pathKnown;
-    [NonCopied] private bool _hasPath;
-    [NonCopied] private NavPathStatus _status = NavPathStatus.Invalid;
-    [NonCopied] private Vector2[] _corners = new Vector2[8];
-    [NonCopied] private float[] _toEnd = new float[8];
-    [NonCopied] private int _cornerCount;
-    [NonCopied] private int _next;
-    [NonCopied] private float _endGap;
-    [NonCopied] private bool _reachedEnd;
-    [NonCopied] private int _pathVersion;
-    [NonCopied] private float _speed;
-    [NonCopied] private Vector3 _velocity;
-    [NonCopied] private bool _reportedBadDestination;
+    private NavWorld? _world;
+    private Vector3 _destination;
+    private bool _hasDestination;
+    private bool _wantsPath;
+    private bool _pathKnown;
+    private bool _hasPath;
+    private NavPathStatus _status = NavPathStatus.Invalid;
+    private Vector2[] _corners = new Vector2[8];
+    private float[] _toEnd = new float[8];
+    private int _cornerCount;
+    private int _next;
+    private float _endGap;
+    private bool _reachedEnd;
+    private int _pathVersion;
+    private float _speed;
+    private Vector3 _velocity;
+    private bool _reportedBadDestination;
 
     /// <summary>Where the agent is going; its own position while it has no destination. Setting it is <see cref="SetDestination"/>.</summary>
     public Vector3 Destination
@@ -141,14 +141,9 @@ public sealed class NavMeshAgent : Component
     public void ResetPath()
     {
         _hasDestination = false;
-        _wantsPath = false;
         _pathKnown = false;
-        _hasPath = false;
         _reachedEnd = false;
-        _cornerCount = 0;
-        _status = NavPathStatus.Invalid;
-        _speed = 0f;
-        _velocity = Vector3.Zero;
+        StandWithoutPath();
     }
 
     /// <summary>
@@ -222,8 +217,8 @@ public sealed class NavMeshAgent : Component
 
     // ---- paths -------------------------------------------------------------------------------
 
-    /// <summary>Waiting in the scene's path queue (a plain field, so copies made by Instantiate start outside it).</summary>
-    [NonCopied] internal bool InQueue;
+    /// <summary>Waiting in the scene's path queue (runtime state, so copies made by Instantiate start outside it).</summary>
+    internal bool InQueue;
 
     internal bool WantsPath => _wantsPath;
 
@@ -294,12 +289,18 @@ public sealed class NavMeshAgent : Component
 
     private void MarkNoSurface()
     {
-        _wantsPath = false;
         _pathKnown = true;
+        _pathVersion = 0;
+        StandWithoutPath();
+    }
+
+    /// <summary>No path and no request for one: the agent stands where it is.</summary>
+    private void StandWithoutPath()
+    {
+        _wantsPath = false;
         _hasPath = false;
         _cornerCount = 0;
         _status = NavPathStatus.Invalid;
-        _pathVersion = 0;
         _speed = 0f;
         _velocity = Vector3.Zero;
     }

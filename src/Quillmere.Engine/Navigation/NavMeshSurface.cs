@@ -45,16 +45,16 @@ public sealed class NavMeshSurface : Component
 
     private static int s_lastVersion;
 
-    [NonCopied] private readonly NavGrid _grid = new();
-    [NonCopied] private readonly List<NavObstacle> _obstacles = new();
-    [NonCopied] private readonly List<NavObstacle> _footprints = new();
-    [NonCopied] private readonly List<INavObstacleSource> _sources = new();
-    [NonCopied] private readonly List<Collider> _colliders = new();
-    [NonCopied] private readonly List<Vector2> _planCorners = new();
-    [NonCopied] private NavPathPlanner? _planner;
-    [NonCopied] private NavWorld? _world;
-    [NonCopied] private int _version;
-    [NonCopied] private bool _reportedEmpty;
+    private readonly NavGrid _grid = new();
+    private readonly List<NavObstacle> _obstacles = new();
+    private readonly List<NavObstacle> _footprints = new();
+    private readonly List<INavObstacleSource> _sources = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Vector2> _planCorners = new();
+    private NavPathPlanner? _planner;
+    private NavWorld? _world;
+    private int _version;
+    private bool _reportedEmpty;
 
     public bool IsBuilt => _version != 0;
 

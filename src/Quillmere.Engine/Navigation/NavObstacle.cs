@@ -7,33 +7,14 @@ namespace Quillmere.Engine.Navigation;
 /// turned about the vertical axis) with rounded corners of <see cref="Rounding"/> (0 for a box,
 /// the radius for a sphere or capsule), and the height range it occupies.
 /// </summary>
-public readonly struct NavObstacle
+/// <param name="Center">Centre on the floor plane (world X, world Z).</param>
+/// <param name="AxisX">Unit direction of the box's local X axis on the floor plane; its local Z axis is perpendicular.</param>
+/// <param name="HalfExtents">Half the extent along the local X and Z axes.</param>
+/// <param name="MinY">Bottom of the height range.</param>
+/// <param name="MaxY">Top of the height range.</param>
+/// <param name="Rounding">How far the footprint reaches beyond its rectangle, all round.</param>
+public readonly record struct NavObstacle(Vector2 Center, Vector2 AxisX, Vector2 HalfExtents, float MinY, float MaxY, float Rounding = 0f)
 {
-    private NavObstacle(Vector2 center, Vector2 axisX, Vector2 halfExtents, float minY, float maxY, float rounding = 0f)
-    {
-        Center = center;
-        AxisX = axisX;
-        HalfExtents = halfExtents;
-        MinY = minY;
-        MaxY = maxY;
-        Rounding = rounding;
-    }
-
-    /// <summary>Centre on the floor plane (world X, world Z).</summary>
-    public Vector2 Center { get; }
-
-    /// <summary>Unit direction of the box's local X axis on the floor plane; its local Z axis is perpendicular.</summary>
-    public Vector2 AxisX { get; }
-
-    /// <summary>Half the extent along the local X and Z axes.</summary>
-    public Vector2 HalfExtents { get; }
-
-    public float MinY { get; }
-    public float MaxY { get; }
-
-    /// <summary>How far the footprint reaches beyond its rectangle, all round.</summary>
-    public float Rounding { get; }
-
     /// <summary>An axis-aligned world box.</summary>
     public static NavObstacle FromBounds(Vector3 min, Vector3 max)
     {

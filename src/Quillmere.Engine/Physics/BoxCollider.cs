@@ -8,8 +8,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    [NonCopied] private Vector3 _builtCenter;
-    [NonCopied] private Vector3 _builtSize;
+    private Vector3 _builtCenter;
+    private Vector3 _builtSize;
 
     private protected override WorldShape BuildWorldShape(Transform t)
     {

@@ -22,10 +22,10 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public CapsuleDirection direction = CapsuleDirection.Y;
 
-    [NonCopied] private Vector3 _builtCenter;
-    [NonCopied] private float _builtRadius;
-    [NonCopied] private float _builtHeight;
-    [NonCopied] private CapsuleDirection _builtDirection;
+    private Vector3 _builtCenter;
+    private float _builtRadius;
+    private float _builtHeight;
+    private CapsuleDirection _builtDirection;
 
     private protected override WorldShape BuildWorldShape(Transform t)
     {

@@ -16,12 +16,12 @@ public abstract class Collider : Component
     public Vector3 center;
 
     // Runtime bookkeeping of the physics world; a copy starts unregistered.
-    [NonCopied] private WorldShape _shape;
-    [NonCopied] private int _shapeVersion = -1;
-    [NonCopied] internal int SweepIndex = -1;
-    [NonCopied] internal int Generation;
-    [NonCopied] internal Rigidbody? Body;
-    [NonCopied] internal PhysicsWorld? World;
+    private WorldShape _shape;
+    private int _shapeVersion = -1;
+    internal int SweepIndex = -1;
+    internal int Generation;
+    internal Rigidbody? Body;
+    internal PhysicsWorld? World;
 
     private protected Collider()
     {

@@ -21,10 +21,10 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second about each world axis.</summary>
     public Vector3 angularVelocity;
 
-    [NonCopied] private Vector3 _moveTarget;
-    [NonCopied] private bool _hasMoveTarget;
-    [NonCopied] internal PhysicsWorld? World;
-    [NonCopied] internal readonly List<Collider> Colliders = new();
+    private Vector3 _moveTarget;
+    private bool _hasMoveTarget;
+    internal PhysicsWorld? World;
+    internal readonly List<Collider> Colliders = new();
 
     /// <summary>The body's world position; setting it teleports at once.</summary>
     public Vector3 Position

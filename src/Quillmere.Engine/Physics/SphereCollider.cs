@@ -8,8 +8,8 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    [NonCopied] private Vector3 _builtCenter;
-    [NonCopied] private float _builtRadius;
+    private Vector3 _builtCenter;
+    private float _builtRadius;
 
     private protected override WorldShape BuildWorldShape(Transform t)
     {

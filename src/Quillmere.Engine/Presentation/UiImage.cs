@@ -18,7 +18,8 @@ public sealed class UiImage : Component
     public Sprite? sprite;
     public Color color = Color.White;
     public ImageFill fill = ImageFill.Simple;
-    private float _fillAmount = 1f;
+    // Authored through FillAmount, which clamps it.
+    [Authored] private float _fillAmount = 1f;
 
     /// <summary>How much of a bar or dial shows; always kept in [0, 1].</summary>
     public float FillAmount

@@ -150,7 +150,7 @@ public sealed class Scene
     // ---- templates --------------------------------------------------------------------------------
 
     /// <summary>
-    /// Copies a template (or a live object) into this scene at a pose. Field values are copied;
+    /// Copies a template (or a live object) into this scene at a pose. Authored values are copied;
     /// references into the copied tree point at the copies; the copies' creation hooks run
     /// before this returns.
     /// </summary>

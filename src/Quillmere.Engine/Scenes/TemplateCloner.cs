@@ -6,10 +6,13 @@ using System.Runtime.CompilerServices;
 namespace Quillmere.Engine.Scenes;
 
 /// <summary>
-/// Copies an object tree with its components' field values. References to objects, components
-/// and transforms inside the copied tree are re-pointed at their copies; references outside it
-/// stay. Lists, arrays and plain data objects are copied; delegates (event subscriptions) are
-/// not; <see cref="SharedReferenceAttribute"/> types are shared.
+/// Copies an object tree with its components' authored values: public fields and fields marked
+/// <see cref="AuthoredAttribute"/>. Everything else a component holds is runtime state and
+/// starts as in a new component (constructor and field-initialiser values), so a copy of a live
+/// object does not inherit what the original computed. References to objects, components and
+/// transforms inside the copied tree are re-pointed at their copies; references outside it
+/// stay. Lists, arrays and plain data objects are copied whole; delegates (event subscriptions)
+/// are not; <see cref="SharedReferenceAttribute"/> types are shared.
 /// </summary>
 internal static class TemplateCloner
 {
@@ -171,6 +174,18 @@ internal static class TemplateCloner
         return false;
     }
 
+    private static bool IsCopied(FieldInfo f, bool component, bool authoredClass)
+    {
+        if (f.IsLiteral || f.IsDefined(typeof(NonCopiedAttribute)))
+            return false;
+        var generated = f.IsDefined(typeof(CompilerGeneratedAttribute));
+        // A plain data object is copied whole, except event subscriptions.
+        if (!component)
+            return !(generated && typeof(Delegate).IsAssignableFrom(f.FieldType));
+        // Auto-property backing fields are generated: a component's properties are runtime state.
+        return f.IsPublic || f.IsDefined(typeof(AuthoredAttribute)) || authoredClass && !generated;
+    }
+
     private static FieldInfo[] FieldsOf(Type type, Type stopAt)
     {
         lock (FieldCache)
@@ -178,13 +193,14 @@ internal static class TemplateCloner
             if (FieldCache.TryGetValue(type, out var cached))
                 return cached;
             var list = new List<FieldInfo>();
+            var component = typeof(Component).IsAssignableFrom(type);
             for (var t = type; t is not null && t != stopAt && t != typeof(object); t = t.BaseType)
             {
+                var authoredClass = component && t.IsDefined(typeof(AuthoredAttribute), inherit: false);
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsLiteral || f.IsDefined(typeof(NonCopiedAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute)) && typeof(Delegate).IsAssignableFrom(f.FieldType))
-                        continue;
-                    list.Add(f);
+                    if (IsCopied(f, component, authoredClass))
+                        list.Add(f);
                 }
             }
             cached = list.ToArray();

@@ -1,10 +1,14 @@
 namespace Quillmere.Engine.Services;
 
-/// <summary>Writes log lines to the console; to standard error when standard output carries data.</summary>
+/// <summary>
+/// Writes log lines to the console, always on standard error: standard output is kept for what
+/// the program is asked to print (a simulation's JSON line, the usage, the version).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? _writer;
 
+    /// <summary>Writes to <paramref name="writer"/>, or to the console's standard error when none is given.</summary>
     public ConsoleLogSink(TextWriter? writer = null)
     {
         _writer = writer;
@@ -16,7 +20,8 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (level < MinimumLevel)
             return;
-        var w = _writer ?? Console.Out;
+        // Looked up at each line, so a console redirected after start-up is followed.
+        var w = _writer ?? Console.Error;
         w.WriteLine(LogFormat.Line(level, message));
     }
 }

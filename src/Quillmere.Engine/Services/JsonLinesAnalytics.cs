@@ -2,7 +2,11 @@ using System.Text.Json;
 
 namespace Quillmere.Engine.Services;
 
-/// <summary>Analytics written as one JSON object a line to a file in the data directory.</summary>
+/// <summary>
+/// Analytics written as one JSON object a line to a file in the data directory. The file is kept
+/// under <see cref="MaxBytes"/> like the log: past it, it becomes "analytics.jsonl.1" and a new
+/// file begins, so at most two files' worth of events is ever kept.
+/// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string DefaultFileName = "analytics.jsonl";
@@ -18,6 +22,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
         _time = time;
         _fileName = fileName;
     }
+
+    public long MaxBytes { get; init; } = FileRotation.DefaultMaxBytes;
 
     public bool IsInitialized { get; private set; }
 
@@ -47,7 +53,13 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(_directory.Path);
-            File.AppendAllText(_directory.FilePath(_fileName), JsonSerializer.Serialize(record) + "\n");
+            var path = _directory.FilePath(_fileName);
+            var line = JsonSerializer.Serialize(record) + "\n";
+            // Events are few (a level started or won, a tag bought): the size is read anew each time.
+            var existing = new FileInfo(path);
+            if (existing.Exists && FileRotation.IsDue(existing.Length, System.Text.Encoding.UTF8.GetByteCount(line), MaxBytes))
+                FileRotation.Rotate(path);
+            File.AppendAllText(path, line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -8,10 +8,13 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = { new ConsoleLogSink() };
+    // The lowest level any sink shows: routine chatter below it costs no lock and no call.
+    private static volatile LogLevel _lowestShown = LogLevel.Info;
 
     public static int ErrorCount { get; private set; }
     public static int WarningCount { get; private set; }
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -21,6 +24,9 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // Warnings and errors are always counted; lower levels only matter to the sinks.
+        if (level < LogLevel.Warning && level < _lowestShown)
+            return;
         ILogSink[] sinks;
         lock (Gate)
         {
@@ -30,6 +36,8 @@ public static class Log
         }
         foreach (var sink in sinks)
         {
+            if (level < sink.MinimumLevel)
+                continue;
             try
             {
                 sink.Write(level, message);
@@ -47,7 +55,7 @@ public static class Log
         lock (Gate)
         {
             var old = _sinks;
-            _sinks = sinks;
+            Install(sinks);
             return old;
         }
     }
@@ -57,7 +65,7 @@ public static class Log
         lock (Gate)
         {
             var list = new List<ILogSink>(_sinks) { sink };
-            _sinks = list.ToArray();
+            Install(list.ToArray());
         }
     }
 
@@ -67,8 +75,30 @@ public static class Log
         {
             var list = new List<ILogSink>(_sinks);
             list.Remove(sink);
-            _sinks = list.ToArray();
+            Install(list.ToArray());
         }
+    }
+
+    /// <summary>The sinks in place now, for a caller that hands held lines on to them.</summary>
+    public static ILogSink[] Sinks
+    {
+        get
+        {
+            lock (Gate)
+                return _sinks;
+        }
+    }
+
+    private static void Install(ILogSink[] sinks)
+    {
+        var lowest = LogLevel.Error;
+        foreach (var sink in sinks)
+        {
+            if (sink.MinimumLevel < lowest)
+                lowest = sink.MinimumLevel;
+        }
+        _sinks = sinks;
+        _lowestShown = lowest;
     }
 
     public static void ResetCounts()

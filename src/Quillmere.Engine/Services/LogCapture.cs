@@ -20,10 +20,14 @@ public sealed class LogCapture : ILogSink, IDisposable
         get { lock (_gate) return _lines.ToArray(); }
     }
 
+    /// <summary>A capture keeps every line, the routine chatter included.</summary>
+    public LogLevel MinimumLevel => LogLevel.Debug;
+
     public IEnumerable<string> Messages(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
     public IEnumerable<string> Errors => Messages(LogLevel.Error);
     public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
     public IEnumerable<string> Infos => Messages(LogLevel.Info);
+    public IEnumerable<string> Debugs => Messages(LogLevel.Debug);
 
     public bool Contains(string message) => Lines.Any(l => l.Message == message);
     public int Count(string message) => Lines.Count(l => l.Message == message);

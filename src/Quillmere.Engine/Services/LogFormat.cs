@@ -4,6 +4,7 @@ internal static class LogFormat
 {
     public static string Prefix(LogLevel level) => level switch
     {
+        LogLevel.Debug => "[debug] ",
         LogLevel.Warning => "[warning] ",
         LogLevel.Error => "[error] ",
         _ => "[info] ",

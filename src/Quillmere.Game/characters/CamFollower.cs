@@ -7,6 +7,8 @@ using Quillmere.Engine.Services;
 /// Moves the camera after its target each frame in one of four modes, and plays a celebration
 /// effect when the level is won. Without a target it stays where it is.
 /// </summary>
+// Every field is set in the scene except the two runtime ones marked below.
+[Authored]
 public sealed class CamFollower : Component
 {
     internal TypeCam _typeCam = TypeCam.NotWork;

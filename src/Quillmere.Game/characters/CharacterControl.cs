@@ -20,18 +20,18 @@ public sealed class CharacterControl : Component
     private static readonly int MoveHash = Animator.StringToHash(MoveParameter);
     private static readonly int IdleHash = Animator.StringToHash(IdleParameter);
 
-    internal float _playerSpeed;
-    internal float _rotationSpeed;
+    [Authored] internal float _playerSpeed;
+    [Authored] internal float _rotationSpeed;
 
-    [NonCopied] private Rigidbody? _rb;
+    private Rigidbody? _rb;
 
     /// <summary>Cached for whoever needs the avatar's agent; walking does not go through it.</summary>
-    [NonCopied] private NavMeshAgent? _nav;
-    [NonCopied] private Animator? _anim;
+    private NavMeshAgent? _nav;
+    private Animator? _anim;
 
     /// <summary>The last joystick input that was not at rest, as (horizontal, 0, vertical).</summary>
-    [NonCopied] private Vector3 _temp;
-    [NonCopied] private InputState? _input;
+    private Vector3 _temp;
+    private InputState? _input;
 
     /// <summary>The first avatar controller of the running scene.</summary>
     public static CharacterControl? Instance { get; private set; }

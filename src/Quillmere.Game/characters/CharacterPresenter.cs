@@ -24,11 +24,11 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
     public PersonType personType;
     public Inventory.CollectioningType collectioningType;
 
-    [NonCopied] protected Inventory? _stackInventory;
-    [NonCopied] protected CharacterConfigData? _data;
+    protected Inventory? _stackInventory;
+    protected CharacterConfigData? _data;
 
     // The empty kind: an item of it must never be handed over by CanGive().
-    [NonCopied] private readonly ResourceType _noKind = new();
+    private readonly ResourceType _noKind = new();
 
     public PersonType PersonType => personType;
 

@@ -12,11 +12,11 @@ public sealed class EventData : Component
     public Vector2 DataNormal;
     public PointerEventData Data;
     public float Speed = 0.2f;
-    [NonCopied] private Vector2 _last;
+    private Vector2 _last;
 
-    [NonCopied] private PointerInput? _pointer;
-    [NonCopied] private Action<PointerEventData>? _onDown;
-    [NonCopied] private Action<PointerEventData>? _onDrag;
+    private PointerInput? _pointer;
+    private Action<PointerEventData>? _onDown;
+    private Action<PointerEventData>? _onDrag;
 
     /// <summary>The last drag sampler created.</summary>
     public static EventData? McThis { get; private set; }

@@ -27,8 +27,8 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
     /// <summary>Template of one money pack.</summary>
     public Resource? moneyPackSample;
 
-    [NonCopied] private Inventory? _moneyInventory;
-    [NonCopied] private WorkerAnimationSystem? _animationSystem;
+    private Inventory? _moneyInventory;
+    private WorkerAnimationSystem? _animationSystem;
 
     /// <summary>The preference key of the money amount.</summary>
     public string keyPref = DefaultMoneyKey;
@@ -36,8 +36,8 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
     /// <summary>The player's money, in packs.</summary>
     public int moneyAmount;
 
-    [NonCopied] private Action? _onInventoryUpdated;
-    [NonCopied] private bool _reportedNoMoneyPack;
+    private Action? _onInventoryUpdated;
+    private bool _reportedNoMoneyPack;
 
     /// <summary>Raised with the new amount whenever it is loaded or changes.</summary>
     public event Action<int>? MoneyAmountUpdated;
@@ -128,7 +128,7 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
     {
         if (type.type == ResourceType.Type.Money)
         {
-            Log.Info(HasMoney ? "HasMoney= True" : "HasMoney= False");
+            Log.Debug(HasMoney ? "HasMoney= True" : "HasMoney= False");
             return HasMoney;
         }
         return _stackInventory?.HasResource(type) ?? false;
@@ -140,7 +140,7 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
         if (resourceType.type != ResourceType.Type.Money)
             return base.Give(resourceType);
 
-        Log.Info("Give Money");
+        Log.Debug("Give Money");
         if (moneyPackSample is null)
         {
             // Spending without a pack to show for it would lose the unit.

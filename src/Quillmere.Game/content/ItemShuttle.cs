@@ -11,8 +11,8 @@ public sealed class ItemShuttle : Component
     public float interval = 2f;
     public SimulationStats? stats;
 
-    [NonCopied] private WaitSeconds? _wait;
-    [NonCopied] private Action? _onArrived;
+    private WaitSeconds? _wait;
+    private Action? _onArrived;
     private int _next;
 
     protected override void OnCreated()

@@ -45,27 +45,27 @@ public sealed class ScriptedPlayer : Component
     /// <summary>Presses the menu's start control on the first frame (a demo that plays itself).</summary>
     public bool pressStart;
 
-    [NonCopied] private InputState? _input;
-    [NonCopied] private NavMeshSurface? _surface;
-    [NonCopied] private CashRegister? _till;
-    [NonCopied] private Point? _cashierSpot;
-    [NonCopied] private readonly List<PetFactory> _pens = new();
-    [NonCopied] private readonly List<PetCage> _cages = new();
-    [NonCopied] private readonly List<ResourceStorage> _shelves = new();
-    [NonCopied] private readonly List<Vector3> _path = new();
+    private InputState? _input;
+    private NavMeshSurface? _surface;
+    private CashRegister? _till;
+    private Point? _cashierSpot;
+    private readonly List<PetFactory> _pens = new();
+    private readonly List<PetCage> _cages = new();
+    private readonly List<ResourceStorage> _shelves = new();
+    private readonly List<Vector3> _path = new();
 
-    [NonCopied] private Errand _errand;
-    [NonCopied] private PetFactory? _pen;
-    [NonCopied] private ResourceStorage? _target;
-    [NonCopied] private PetType.Type _family;
-    [NonCopied] private float _errandTime;
-    [NonCopied] private float _sinceReplan;
-    [NonCopied] private int _corner;
-    [NonCopied] private bool _arrived;
-    [NonCopied] private Vector2 _stick;
-    [NonCopied] private ShopHud? _hud;
-    [NonCopied] private bool _startPressed;
-    [NonCopied] private int _framesSeen;
+    private Errand _errand;
+    private PetFactory? _pen;
+    private ResourceStorage? _target;
+    private PetType.Type _family;
+    private float _errandTime;
+    private float _sinceReplan;
+    private int _corner;
+    private bool _arrived;
+    private Vector2 _stick;
+    private ShopHud? _hud;
+    private bool _startPressed;
+    private int _framesSeen;
 
     public Errand Current => _errand;
 

@@ -44,10 +44,10 @@ public sealed class ScriptedShopkeeper : Component
     /// <summary>Where the avatar stands behind the till: in the cashier zone and beside the money pile.</summary>
     public Point? cashierSpot;
 
-    [NonCopied] private InputState? _input;
-    [NonCopied] private Errand _errand;
-    [NonCopied] private float _errandTime;
-    [NonCopied] private bool _arrived;
+    private InputState? _input;
+    private Errand _errand;
+    private float _errandTime;
+    private bool _arrived;
 
     public Errand Current => _errand;
 

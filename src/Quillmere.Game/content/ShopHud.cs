@@ -27,18 +27,18 @@ public sealed class ShopHud : Component
     /// <summary>Shown while the pause control holds the game.</summary>
     public GameObject? pausedNotice;
 
-    [NonCopied] private LevelManager? _manager;
-    [NonCopied] private bool _playing;
-    [NonCopied] private bool _paused;
-    [NonCopied] private float _scaleBeforePause = 1f;
-    [NonCopied] private bool _moneyHintAsked;
-    [NonCopied] private Action? _onStart;
-    [NonCopied] private Action? _onNext;
-    [NonCopied] private Action? _onRestart;
-    [NonCopied] private Action? _onPause;
-    [NonCopied] private Action? _onLevelStarted;
-    [NonCopied] private Action? _onLevelEnded;
-    [NonCopied] private Action<int>? _onMoneyChanged;
+    private LevelManager? _manager;
+    private bool _playing;
+    private bool _paused;
+    private float _scaleBeforePause = 1f;
+    private bool _moneyHintAsked;
+    private Action? _onStart;
+    private Action? _onNext;
+    private Action? _onRestart;
+    private Action? _onPause;
+    private Action? _onLevelStarted;
+    private Action? _onLevelEnded;
+    private Action<int>? _onMoneyChanged;
 
     public bool Paused => _paused;
 

@@ -9,7 +9,7 @@ public sealed class SimulationPile : Component
 {
     public Transform? slotContainer;
 
-    [NonCopied] private Inventory? _inventory;
+    private Inventory? _inventory;
 
     public Inventory Inventory => _inventory ?? throw new InvalidOperationException($"The pile '{Name}' is not created yet.");
 

@@ -11,8 +11,8 @@ public sealed class SimulationStats : Component, ITickable
 {
     public float timerRound = 1f;
 
-    [NonCopied] private Timers? _timers;
-    [NonCopied] private Action? _onRoundEnded;
+    private Timers? _timers;
+    private Action? _onRoundEnded;
 
     public int ItemsSent { get; private set; }
     public int ItemsArrived { get; private set; }

@@ -21,8 +21,8 @@ public sealed class Root : Component
 {
     public TextLabel? moneyAmountText;
     private Timers _timers = null!;
-    [NonCopied] private PlayerPresenter? _player;
-    [NonCopied] private Action<int>? _onMoneyAmountUpdated;
+    private PlayerPresenter? _player;
+    private Action<int>? _onMoneyAmountUpdated;
 
     /// <summary>The scene's timer service, for scene content that runs its own cooldowns.</summary>
     internal Timers Timers => _timers;

@@ -24,9 +24,9 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     private static readonly WaitSeconds LeaveWait = new(LeaveDelay);
 
     public CustomerTasks shoppingTasks = new();
-    [NonCopied] private CharacterAIStateController? _stateController;
-    [NonCopied] private NavMeshAgent? _agent;
-    [NonCopied] private CustomerShoppingTask? _activeTask;
+    private CharacterAIStateController? _stateController;
+    private NavMeshAgent? _agent;
+    private CustomerShoppingTask? _activeTask;
 
     /// <summary>Stands in the till line (written by the line).</summary>
     public bool inQueue;
@@ -41,9 +41,9 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     private bool canMove = true;
     private bool _inQueue;
 
-    [NonCopied] private readonly List<CashRegisterQueueFollower> _lineFollowers = new();
-    [NonCopied] private bool _reportedNoPlan;
-    [NonCopied] private bool _reportedNoLogic;
+    private readonly List<CashRegisterQueueFollower> _lineFollowers = new();
+    private bool _reportedNoPlan;
+    private bool _reportedNoLogic;
 
     public CustomerShoppingTask? ActiveTask => _activeTask;
     public CharacterAIStateController? StateController => _stateController;
@@ -303,7 +303,7 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
         var wanted = _activeTask?.resourceType;
         if (wanted is null)
         {
-            Log.Info("active task in null");
+            Log.Debug("active task in null");
             return false;
         }
         if (inputType.type == ResourceType.Type.AnyDog)

@@ -17,9 +17,9 @@ public sealed class CustomerCageQueue : Component, ICustomerCageQueue
     /// <summary>Every point on the container and its active descendants, in hierarchy order.</summary>
     public Point[] points = Array.Empty<Point>();
 
-    [NonCopied] private readonly List<CharacterAIPresenter> customerLine = new();
-    [NonCopied] private readonly List<Point> takenPoints = new();
-    [NonCopied] private readonly Dictionary<CharacterAIPresenter, Point?> customer_Point = new();
+    private readonly List<CharacterAIPresenter> customerLine = new();
+    private readonly List<Point> takenPoints = new();
+    private readonly Dictionary<CharacterAIPresenter, Point?> customer_Point = new();
 
     /// <summary>The customers holding a place, in the order their places were given.</summary>
     public IReadOnlyList<CharacterAIPresenter> Customers => customerLine;
@@ -82,7 +82,7 @@ public sealed class CustomerCageQueue : Component, ICustomerCageQueue
         var presenter = other.GameObject.GetComponent<CharacterAIPresenter>();
         if (presenter is null || !customerLine.Contains(presenter))
             return;
-        Log.Info("Remove");
+        Log.Debug("Remove");
         customerLine.Remove(presenter);
         customer_Point.Remove(presenter);
     }

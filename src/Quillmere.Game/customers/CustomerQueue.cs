@@ -12,10 +12,10 @@ public sealed class CustomerQueue : Component, ICustomerQueue
     /// <summary>The places, front first: every point on this object and its active descendants, in hierarchy order.</summary>
     public Point[] points = Array.Empty<Point>();
 
-    [NonCopied] private readonly List<CharacterAIPresenter> customerLine = new();
+    private readonly List<CharacterAIPresenter> customerLine = new();
 
     // Reused when the line moves up, so handlers that touch the line cannot disturb the pass.
-    [NonCopied] private CharacterAIPresenter[] _moveBuffer = Array.Empty<CharacterAIPresenter>();
+    private CharacterAIPresenter[] _moveBuffer = Array.Empty<CharacterAIPresenter>();
 
     public event Action? Updated;
 

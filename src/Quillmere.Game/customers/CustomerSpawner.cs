@@ -26,12 +26,12 @@ public sealed class CustomerSpawner : Component
     public int customersMaxAmount = 1;
 
     // Reused for counting the customers, once per attempt.
-    [NonCopied] private readonly List<CharacterAIPresenter> _customers = new();
-    [NonCopied] private Action? _spawn;
-    [NonCopied] private Action? _spawnBelowMaximum;
-    [NonCopied] private WaitSeconds? _attemptWait;
-    [NonCopied] private bool _reportedNoTemplates;
-    [NonCopied] private bool _reportedNoPlanner;
+    private readonly List<CharacterAIPresenter> _customers = new();
+    private Action? _spawn;
+    private Action? _spawnBelowMaximum;
+    private WaitSeconds? _attemptWait;
+    private bool _reportedNoTemplates;
+    private bool _reportedNoPlanner;
 
     /// <summary>Customers made by this spawner since it was created.</summary>
     public int SpawnedCount { get; private set; }

@@ -17,9 +17,9 @@ public sealed class CustomerTaskManager : Component
     public Vector2 resourcesAmountToTake = new(1f, 3f);
 
     // Reused by every plan, so planning allocates only the plan itself.
-    [NonCopied] private readonly List<PetCage> _openCages = new();
-    [NonCopied] private bool _reportedNoRegistry;
-    [NonCopied] private bool _reportedNoTill;
+    private readonly List<PetCage> _openCages = new();
+    private bool _reportedNoRegistry;
+    private bool _reportedNoTill;
 
     /// <summary>The first planner of the running scene.</summary>
     public static CustomerTaskManager? Instance { get; private set; }

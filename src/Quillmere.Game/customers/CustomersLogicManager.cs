@@ -16,9 +16,9 @@ public sealed class CustomersLogicManager : Component
     /// <summary>The till line watched; the scene may set it, otherwise the scene's first till line is taken.</summary>
     public CustomerQueue? customerQueue;
 
-    [NonCopied] private CustomerQueue? _customerQueue;
-    [NonCopied] private readonly List<CharacterAIPresenter> movingToCashRegisterQueueCustomers = new();
-    [NonCopied] private bool _reportedNoLine;
+    private CustomerQueue? _customerQueue;
+    private readonly List<CharacterAIPresenter> movingToCashRegisterQueueCustomers = new();
+    private bool _reportedNoLine;
 
     /// <summary>Customers walking to the till line, in the order they started.</summary>
     public IReadOnlyList<CharacterAIPresenter> MovingCustomers => movingToCashRegisterQueueCustomers;

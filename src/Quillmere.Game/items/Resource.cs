@@ -18,8 +18,9 @@ public class Resource : Component, IResource
     private static readonly ResourceConfigData FallbackConfig = new();
 
     public ResourceData data = new();
-    private ResourceType type = new();
-    private int price;
+    // Kind and price are the item's own record: a template or a cloned item hands them on.
+    [Authored] private ResourceType type = new();
+    [Authored] private int price;
     private Transform? _transform;
     private ResourceConfigData? _data;
 

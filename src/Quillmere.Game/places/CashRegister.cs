@@ -46,11 +46,13 @@ public class CashRegister : Component, ITickable
 
     public CashRegisterResourcePackaging? resourcePackaging;
 
-    [NonCopied] private Timers? _timers;
-    [NonCopied] private CommonConfigData? _data;
-    [NonCopied] private bool _customerPresent;
-    [NonCopied] private bool _cashierPresent;
-    [NonCopied] private Routine? _makeSaleRoutineRoutine;
+    private Timers? _timers;
+    private CommonConfigData? _data;
+    private bool _customerPresent;
+    private bool _cashierPresent;
+    private Routine? _makeSaleRoutineRoutine;
+
+    // The sale's state is public for the till's watchers, but a copied till starts with no sale.
 
     /// <summary>The customer last asked to pay; it may still stand in the zone while it walks off.</summary>
     [NonCopied] public IResourceInteractable? prevResInteractable;
@@ -62,20 +64,20 @@ public class CashRegister : Component, ITickable
     [NonCopied] public bool ready = true;
 
     // Prices of the items taken in the running sale; one sale runs at a time, so one list serves all.
-    [NonCopied] private readonly List<int> _takenPrices = new();
+    private readonly List<int> _takenPrices = new();
 
     // Built once so that the frame path allocates nothing.
-    [NonCopied] private Action? _startService;
-    [NonCopied] private Action<Collider>? _onCustomerZoneEntered;
-    [NonCopied] private Action<Collider>? _onCashierZoneEntered;
-    [NonCopied] private Action? _onCustomerZoneLeft;
-    [NonCopied] private Action? _onCashierZoneLeft;
-    [NonCopied] private WaitSeconds? _waitBeforeClosing;
-    [NonCopied] private WaitSeconds? _waitPaying;
-    [NonCopied] private WaitSeconds? _waitEmitting;
+    private Action? _startService;
+    private Action<Collider>? _onCustomerZoneEntered;
+    private Action<Collider>? _onCashierZoneEntered;
+    private Action? _onCustomerZoneLeft;
+    private Action? _onCashierZoneLeft;
+    private WaitSeconds? _waitBeforeClosing;
+    private WaitSeconds? _waitPaying;
+    private WaitSeconds? _waitEmitting;
 
-    [NonCopied] private bool _reportedRefusedMoney;
-    [NonCopied] private bool _subscribed;
+    private bool _reportedRefusedMoney;
+    private bool _subscribed;
 
     /// <summary>A customer came into the front zone, and nothing has left it since.</summary>
     public bool CustomerPresent => _customerPresent;
@@ -233,30 +235,14 @@ public class CashRegister : Component, ITickable
         var cashierTold = false;
         while (!Gone(customer) && customer.CanGive())
         {
-            if (cashier is not null)
-            {
-                cashier.OnPaymentStarted();
-                cashierTold = true;
-            }
-            if (customer.CanGive())
-            {
-                var item = customer.Give();
-                if (!item.IsAlive())
-                    break; // it promised an item and handed none; asking again would never end
-                _takenPrices.Add(item!.Price);
-                ItemsTaken++;
-                if (packingPlace.IsAlive())
-                    item.MoveTo(packingPlace!, destroyOnSlotDestinationReached: true);
-                else
-                    item.Destroy();
-            }
+            cashierTold |= TellPaymentStarted(cashier);
+            if (!TakeItemFrom(customer))
+                break; // it promised an item and handed none; asking again would never end
             yield return null;
         }
-        if (Gone(customer))
-        {
-            EndSaleWithoutPayment(cashierTold ? cashier : null);
+        var toldCashier = cashierTold ? cashier : null;
+        if (Abandoned(customer, toldCashier))
             yield break;
-        }
         customer.OnPaymentStarted();
 
         // Money: one item a frame; each item's packs then come out at the emitting rate.
@@ -268,11 +254,8 @@ public class CashRegister : Component, ITickable
 
         yield return _waitBeforeClosing ??= new WaitSeconds(BeforeClosingSeconds);
         resourcePackaging?.PreparePetBoxCageToGive();
-        if (Gone(customer))
-        {
-            EndSaleWithoutPayment(cashierTold ? cashier : null);
+        if (Abandoned(customer, toldCashier))
             yield break;
-        }
 
         customer.OnPayment();
         prevResInteractable = customer;
@@ -280,11 +263,48 @@ public class CashRegister : Component, ITickable
 
         // A customer removed from the scene meanwhile is not in the line any more: moving the
         // line up now would send away the one behind it unserved.
-        if (Gone(customer))
-        {
-            EndSaleWithoutPayment(cashierTold ? cashier : null);
+        if (Abandoned(customer, toldCashier))
             yield break;
-        }
+        CompleteSale(customer, cashier);
+    }
+
+    private static bool TellPaymentStarted(IResourceInteractable? cashier)
+    {
+        if (cashier is null)
+            return false;
+        cashier.OnPaymentStarted();
+        return true;
+    }
+
+    /// <summary>Takes one item of the customer into the box, if it has one to give. False when it promised an item and handed none.</summary>
+    private bool TakeItemFrom(IResourceInteractable customer)
+    {
+        if (!customer.CanGive())
+            return true;
+        var item = customer.Give();
+        if (!item.IsAlive())
+            return false;
+        _takenPrices.Add(item!.Price);
+        ItemsTaken++;
+        if (packingPlace.IsAlive())
+            item.MoveTo(packingPlace!, destroyOnSlotDestinationReached: true);
+        else
+            item.Destroy();
+        return true;
+    }
+
+    /// <summary>Ends the sale without payment when the customer has left the scene meanwhile.</summary>
+    private bool Abandoned(IResourceInteractable customer, IResourceInteractable? toldCashier)
+    {
+        if (!Gone(customer))
+            return false;
+        EndSaleWithoutPayment(toldCashier);
+        return true;
+    }
+
+    /// <summary>The paid end of a sale: the line moves up, the customer gets its box and the till is ready again.</summary>
+    private void CompleteSale(IResourceInteractable customer, IResourceInteractable? cashier)
+    {
         customer.OnPaymentCompleted();
         cashRegisterQueue?.Move();
         resourcePackaging?.GivePackedTo(customer);

@@ -29,15 +29,15 @@ public sealed class CashRegisterResourcePackaging : Component
     /// <summary>Where the box opens and is packed.</summary>
     public Point? packingPlace;
 
-    [NonCopied] private Resource? _activePetBoxCage;
-    [NonCopied] private bool _packed = true;
-    [NonCopied] private Action? _petCageBoxOpened;
+    private Resource? _activePetBoxCage;
+    private bool _packed = true;
+    private Action? _petCageBoxOpened;
 
     // The active box's animator, looked up once per box rather than every frame.
-    [NonCopied] private Animator? _activeBoxAnimator;
-    [NonCopied] private Action? _onBoxLanded;
-    [NonCopied] private bool _reportedMissingBox;
-    [NonCopied] private bool _reportedMissingAnimator;
+    private Animator? _activeBoxAnimator;
+    private Action? _onBoxLanded;
+    private bool _reportedMissingBox;
+    private bool _reportedMissingAnimator;
 
     /// <summary>No box is out: a sale may bring one out.</summary>
     public bool IsFree => _packed;

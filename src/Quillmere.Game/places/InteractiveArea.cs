@@ -17,11 +17,11 @@ public sealed class InteractiveArea : Component, ITriggerable
     public Collider? _activeCollider;
 
     // First in, first out; a plain list so that removal from the middle needs no new queue.
-    [NonCopied] private readonly List<IResourceInteractable> _stayingQueue = new();
+    private readonly List<IResourceInteractable> _stayingQueue = new();
 
     // The serving places ask for the player's interactable every frame; it is looked up once per collider.
-    [NonCopied] private Collider? _interactableCollider;
-    [NonCopied] private IResourceInteractable? _activeInteractable;
+    private Collider? _interactableCollider;
+    private IResourceInteractable? _activeInteractable;
 
     /// <summary>Raised after a collider that counts (the player or an interactable) came in.</summary>
     public event Action<Collider>? TriggerEnter;

@@ -23,14 +23,14 @@ public sealed class ParentPet : Component
     /// <summary>Frame deltas summed in floats miss a wait's end by a hair; this much counts as over.</summary>
     private const float WaitTolerance = 1e-5f;
 
-    [NonCopied] private ParentPetStats? _parentPetStats;
+    private ParentPetStats? _parentPetStats;
 
     /// <summary>The bar that shows the portions as its fill amount; set on the template.</summary>
     public UiImage? saturationBar;
 
-    [NonCopied] private AnimalAnimationSystem? _animationSystem;
-    [NonCopied] private bool _breedingTimerRunning;
-    [NonCopied] private float _breedingTimeLeft;
+    private AnimalAnimationSystem? _animationSystem;
+    private bool _breedingTimerRunning;
+    private float _breedingTimeLeft;
 
     /// <summary>One baby is to be made now.</summary>
     public event Action? MakeChilds;
@@ -41,8 +41,8 @@ public sealed class ParentPet : Component
     /// <summary>Raised every frame while the parent is hungry.</summary>
     public event Action? BecameHungry;
 
-    [NonCopied] private PetFactoryData? _data;
-    [NonCopied] private bool eatingFinished;
+    private PetFactoryData? _data;
+    private bool eatingFinished;
 
     /// <summary>The parent is in its breeding run.</summary>
     [NonCopied] public bool makingChilds;
@@ -50,10 +50,10 @@ public sealed class ParentPet : Component
     /// <summary>The parent's kind; picks its breeding numbers.</summary>
     public PetType type = new();
 
-    [NonCopied] private bool wasFull;
+    private bool wasFull;
 
     // Eating waits are not tracked one by one: feed arriving during one starts another.
-    [NonCopied] private readonly List<float> _eatingWaits = new(8);
+    private readonly List<float> _eatingWaits = new(8);
 
     public ParentPetStats? Stats => _parentPetStats;
     public PetFactoryData? Data => _data;

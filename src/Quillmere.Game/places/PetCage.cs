@@ -13,8 +13,8 @@ public sealed class PetCage : Component
 
     public ResourceStorage? resourceStorage;
 
-    [NonCopied] private Action? _onPurchaseUnlocked;
-    [NonCopied] private bool _listening;
+    private Action? _onPurchaseUnlocked;
+    private bool _listening;
 
     /// <summary>Customers may be sent here.</summary>
     public bool Unlocked { get; set; }

@@ -46,24 +46,24 @@ public class PetFactory : Component, ITickable
     /// <summary>Feed shown lying in the pen while the parent eats; may be left unset.</summary>
     public GameObject? feedVisual;
 
-    [NonCopied] private ResourceLinkIcon? _feedLinkIcon;
-    [NonCopied] private Timers? _timers;
-    [NonCopied] private PetFactoryConfigData? _data;
-    [NonCopied] private ParentPet? _parentPetInstance;
+    private ResourceLinkIcon? _feedLinkIcon;
+    private Timers? _timers;
+    private PetFactoryConfigData? _data;
+    private ParentPet? _parentPetInstance;
 
-    [NonCopied] private Purchase? _purchase;
-    [NonCopied] private bool _initialized;
-    [NonCopied] private bool _listeningToParent;
-    [NonCopied] private bool _listeningToPurchase;
+    private Purchase? _purchase;
+    private bool _initialized;
+    private bool _listeningToParent;
+    private bool _listeningToPurchase;
 
     // Handlers built once, so subscribing and raising allocate nothing.
-    [NonCopied] private Action<Resource>? _onMoneyAdded;
-    [NonCopied] private Action? _onFeedProvided;
-    [NonCopied] private Action? _tryMakeChild;
-    [NonCopied] private Action? _onParentPetEatingFinished;
-    [NonCopied] private Action? _onParentPetBecameHungry;
-    [NonCopied] private Action? _onUnlocked;
-    [NonCopied] private readonly List<Resource> _stillFlying = new(4);
+    private Action<Resource>? _onMoneyAdded;
+    private Action? _onFeedProvided;
+    private Action? _tryMakeChild;
+    private Action? _onParentPetEatingFinished;
+    private Action? _onParentPetBecameHungry;
+    private Action? _onUnlocked;
+    private readonly List<Resource> _stillFlying = new(4);
 
     public ParentPet? ParentPetInstance => _parentPetInstance;
     public Purchase? Purchase => _purchase;
@@ -304,7 +304,7 @@ public class PetFactory : Component, ITickable
         }
         if (childStorage.Full)
         {
-            Log.Info(ChildStorageFullMessage);
+            Log.Debug(ChildStorageFullMessage);
             return;
         }
 

@@ -27,8 +27,8 @@ public sealed class Purchase : Component
     public UiImage? moneyImage;
     public TextLabel? textPrice;
 
-    [NonCopied] private string _buyKey = "";
-    [NonCopied] private string _priceKey = "";
+    private string _buyKey = "";
+    private string _priceKey = "";
 
     public event Action? Unlocked;
 
@@ -55,14 +55,14 @@ public sealed class Purchase : Component
     {
         if (instanceID == 0)
         {
-            Log.Info("Take instance ID");
+            Log.Debug("Take instance ID");
             instanceID = GameObject.InstanceId;
         }
         var id = instanceID.ToString(CultureInfo.InvariantCulture);
         _buyKey = id + "Buy";
         _priceKey = id + "Price";
 
-        Log.Info("IsBought: " + (IsBought ? "True" : "False"));
+        Log.Debug("IsBought: " + (IsBought ? "True" : "False"));
         if (bought)
             IsBought = true;
         if (IsBought)
@@ -115,7 +115,7 @@ public sealed class Purchase : Component
     private void OnBought()
     {
         var message = "player buy " + Name;
-        Log.Info(message);
+        Log.Debug(message);
         Scene.Platform.Analytics.DesignEvent(message);
         IsBought = true;
         vfx?.Play();
@@ -124,7 +124,7 @@ public sealed class Purchase : Component
 
     private void Unlock()
     {
-        Log.Info("Unlock");
+        Log.Debug("Unlock");
         moneyImage?.GameObject.SetActive(false);
         textPrice?.GameObject.SetActive(false);
         Unlocked?.Invoke();

@@ -48,9 +48,9 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     /// <summary>The storage shows once any of these is bought; none means always.</summary>
     public List<Purchase> dependentPurchases = new();
 
-    [NonCopied] private Timers? _timers;
-    [NonCopied] private CommonConfigData? _data;
-    [NonCopied] private Inventory? _inventory;
+    private Timers? _timers;
+    private CommonConfigData? _data;
+    private Inventory? _inventory;
 
     /// <summary>Keep the stock in a file between runs.</summary>
     public bool saveAndLoad;
@@ -61,8 +61,8 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     /// </summary>
     public int instanceID;
 
-    [NonCopied] private bool _activated = true;
-    [NonCopied] private Routine? _handleQueueCollidersRoutine;
+    private bool _activated = true;
+    private Routine? _handleQueueCollidersRoutine;
 
     /// <summary>Seconds since the player was last served.</summary>
     public float playerTime;
@@ -71,13 +71,13 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     public float customerTime;
 
     // Built once so that serving allocates nothing.
-    [NonCopied] private Action? _onItemReachedSlot;
-    [NonCopied] private Action? _activate;
+    private Action? _onItemReachedSlot;
+    private Action? _activate;
 
     // The player collider seen in the zone at the last exchange, so a player that cannot be served is reported once per arrival.
-    [NonCopied] private Engine.Physics.Collider? _seenPlayerCollider;
+    private Engine.Physics.Collider? _seenPlayerCollider;
 
-    [NonCopied] private bool _reportedBrokenGive;
+    private bool _reportedBrokenGive;
 
     /// <summary>Raised when the storage has taken an item from an interactable, as the item starts flying.</summary>
     public event Action<Resource>? Added;

@@ -4,12 +4,12 @@ using Quillmere.Engine.Services;
 /// <summary>The HUD's four full-screen panels, switched by the level flow: menu, in game, win, lost.</summary>
 public sealed class CanvasControl : Component
 {
-    internal GameObject? _panelMenu;
-    internal GameObject? _panelInGame;
-    internal GameObject? _panelWin;
-    internal GameObject? _panelLost;
+    [Authored] internal GameObject? _panelMenu;
+    [Authored] internal GameObject? _panelInGame;
+    [Authored] internal GameObject? _panelWin;
+    [Authored] internal GameObject? _panelLost;
 
-    [NonCopied] private LevelManager? _subscribed;
+    private LevelManager? _subscribed;
 
     /// <summary>The first HUD of the running scene.</summary>
     public static CanvasControl? Instance { get; private set; }
@@ -67,13 +67,13 @@ public sealed class CanvasControl : Component
 
     private void OnLateWon()
     {
-        Log.Info("Level Win");
+        Log.Debug("Level Win");
         Show(_panelWin);
     }
 
     private void OnLateLostRaised()
     {
-        Log.Info("Level Lost");
+        Log.Debug("Level Lost");
         Show(_panelLost);
     }
 

@@ -10,6 +10,8 @@ using Quillmere.Engine.Timing;
 /// bar with three marks, an arrow dial and two radial bars with a smiley that changes with the
 /// fill. Nothing in the shop calls these on its own; the scene's controls and events do.
 /// </summary>
+// Every field is a widget or colour set in the scene; only the fill wait is its own.
+[Authored]
 public sealed class InGameUI : Component
 {
     public const string CoinCountKey = "CoinCount";

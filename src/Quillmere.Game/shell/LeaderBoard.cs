@@ -3,10 +3,10 @@ using Quillmere.Engine.Scenes;
 /// <summary>The leaderboard panel: rows and a refresh period, with no standings behind them yet.</summary>
 public sealed class LeaderBoard : Component
 {
-    internal float _timeUpdate;
+    [Authored] internal float _timeUpdate;
     internal float _timerUpdate;
     public List<StatisticsUi> ListUiZone = new();
-    internal List<StatisticsChar> _listUiLead = new();
+    [Authored] internal List<StatisticsChar> _listUiLead = new();
 
     protected override void OnFrame()
     {

@@ -14,11 +14,11 @@ public sealed class LevelGoal : Component
     /// <summary>The tags to buy; left empty, every price tag of the scene counts, hidden ones too.</summary>
     public List<Purchase> purchases = new();
 
-    [NonCopied] private LevelManager? _subscribed;
-    [NonCopied] private Action? _check;
-    [NonCopied] private Action? _onLevelStarted;
-    [NonCopied] private bool _started;
-    [NonCopied] private bool _won;
+    private LevelManager? _subscribed;
+    private Action? _check;
+    private Action? _onLevelStarted;
+    private bool _started;
+    private bool _won;
 
     public bool Won => _won;
 

@@ -16,11 +16,11 @@ public sealed class LevelManager : Component
     public event Action? OnLateLost;
 
     public LevelLoader? LevelLoader;
-    internal float _timeWaitLose;
-    internal float _timeWaitWin;
+    [Authored] internal float _timeWaitLose;
+    [Authored] internal float _timeWaitWin;
 
-    [NonCopied] private Action? _lateWin;
-    [NonCopied] private Action? _lateLost;
+    private Action? _lateWin;
+    private Action? _lateLost;
 
     /// <summary>The first level manager of the running scene.</summary>
     public static LevelManager? Instance { get; private set; }

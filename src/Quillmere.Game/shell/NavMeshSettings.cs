@@ -9,8 +9,8 @@ public sealed class NavMeshSettings : Component
 {
     private bool _isUpdate;
     private float _timeUpdate = 1f;
-    [NonCopied] private float _timerUpdate;
-    [NonCopied] private NavMeshSurface? _surface;
+    private float _timerUpdate;
+    private NavMeshSurface? _surface;
 
     /// <summary>Whether the surface is refreshed periodically; set by the scene.</summary>
     public bool IsUpdate

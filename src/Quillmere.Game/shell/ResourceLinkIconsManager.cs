@@ -15,21 +15,21 @@ public sealed class ResourceLinkIconsManager : Component
     public const string HasCatMessage = "has cat";
     public const string HasNotCatMessage = "has not cat";
 
-    [NonCopied] private PlayerPresenter? _playerPresenter;
-    [NonCopied] private readonly List<ResourceLinkIcon> _resourceLinkIcons = new();
+    private PlayerPresenter? _playerPresenter;
+    private readonly List<ResourceLinkIcon> _resourceLinkIcons = new();
 
     // The eight probes, built once.
-    [NonCopied] private readonly ResourceType _anyCat = new(ResourceType.Type.AnyCat);
-    [NonCopied] private readonly ResourceType _anyDog = new(ResourceType.Type.AnyDog);
-    [NonCopied] private readonly ResourceType _iguana = new(new PetType(PetType.Type.Iguana));
-    [NonCopied] private readonly ResourceType _turtle = new(new PetType(PetType.Type.Turtle));
-    [NonCopied] private readonly ResourceType _catFeed = new(FeedType.Cat);
-    [NonCopied] private readonly ResourceType _dogFeed = new(FeedType.Dog);
-    [NonCopied] private readonly ResourceType _iguanaFeed = new(FeedType.Iguana);
-    [NonCopied] private readonly ResourceType _turtleFeed = new(FeedType.Turtle);
+    private readonly ResourceType _anyCat = new(ResourceType.Type.AnyCat);
+    private readonly ResourceType _anyDog = new(ResourceType.Type.AnyDog);
+    private readonly ResourceType _iguana = new(new PetType(PetType.Type.Iguana));
+    private readonly ResourceType _turtle = new(new PetType(PetType.Type.Turtle));
+    private readonly ResourceType _catFeed = new(FeedType.Cat);
+    private readonly ResourceType _dogFeed = new(FeedType.Dog);
+    private readonly ResourceType _iguanaFeed = new(FeedType.Iguana);
+    private readonly ResourceType _turtleFeed = new(FeedType.Turtle);
 
-    [NonCopied] private Action? _onInventoryStackUpdated;
-    [NonCopied] private bool _subscribed;
+    private Action? _onInventoryStackUpdated;
+    private bool _subscribed;
 
     protected override void OnCreated()
     {
@@ -65,7 +65,7 @@ public sealed class ResourceLinkIconsManager : Component
 
         var hasCat = player.HasResourceType(_anyCat);
         ShowByKind(ResourceType.Type.AnyCat, hasCat);
-        Log.Info(hasCat ? HasCatMessage : HasNotCatMessage);
+        Log.Debug(hasCat ? HasCatMessage : HasNotCatMessage);
         ShowByKind(ResourceType.Type.AnyDog, player.HasResourceType(_anyDog));
         ShowByPet(PetType.Type.Iguana, player.HasResourceType(_iguana));
         ShowByPet(PetType.Type.Turtle, player.HasResourceType(_turtle));

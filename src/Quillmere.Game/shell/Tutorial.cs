@@ -9,10 +9,10 @@ public sealed class Tutorial : Component
     public const string Tutor2Key = "_tutor2";
     public const float ShowSeconds = 5f;
 
-    internal GameObject? _tutor1;
-    internal GameObject? _tutor2;
+    [Authored] internal GameObject? _tutor1;
+    [Authored] internal GameObject? _tutor2;
 
-    [NonCopied] private readonly WaitSeconds _wait = new(ShowSeconds);
+    private readonly WaitSeconds _wait = new(ShowSeconds);
 
     protected override void OnFirstFrame() => FalseTutor();
 

@@ -12,8 +12,8 @@ public sealed class Wow : Component
     public List<GameObject> ListBigWow = new();
     public GameObject? ObjWow;
 
-    [NonCopied] private Routine? _shove;
-    [NonCopied] private WaitSeconds? _wait;
+    private Routine? _shove;
+    private WaitSeconds? _wait;
 
     /// <summary>"big" or "small": a random pop-up of that size; "obj": the object pop-up.</summary>
     public void ShoveWow(string? type)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillmere.Content;
+using Quillmere.Core;
 using Quillmere.Desktop.Cli;
 using Quillmere.Desktop.Scenes;
 using Quillmere.Engine.Services;
@@ -59,6 +60,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("quillmere: ", err);
         Assert.Contains("Usage:", err);
         Assert.Equal("", _out.ToString());
+        // Said in words: no type names from the parser.
+        Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("expected type", err);
+    }
+
+    [Theory]
+    [InlineData("--seed wants a whole number, got 'abc'.", "--seed", "abc")]
+    [InlineData("--seed wants a whole number, got '1.5'.", "simulate", "--seconds", "1", "--seed", "1.5")]
+    [InlineData("--seed wants a whole number from -2147483648 to 2147483647, got '99999999999'.", "--seed", "99999999999")]
+    [InlineData("--seed wants a whole number, got nothing.", "--seed")]
+    [InlineData("--frames wants a whole number of frames above 0, got 'many'.", "--frames", "many")]
+    [InlineData("--frames wants a whole number of frames above 0, got nothing.", "--frames")]
+    [InlineData("--seconds wants a number of seconds above 0 and at most 86400, got '1e9'.", "simulate", "--seconds", "1e9")]
+    [InlineData("--seconds wants a number of seconds above 0 and at most 86400, got nothing.", "simulate")]
+    [InlineData("--size wants a window size written WIDTHxHEIGHT, such as 1280x720, got '800by600'.", "--size", "800by600")]
+    [InlineData("--size wants a window size of at least 320x180 and at most 16384 on a side, got '100x100'.", "--size", "100x100")]
+    [InlineData("--screenshot wants a file path to write the PNG to, got ' '.", "--screenshot", " ")]
+    [InlineData("--data-dir wants a folder, got nothing.", "--data-dir")]
+    public void A_bad_value_names_the_option_and_what_it_wants(string message, params string[] args)
+    {
+        var code = Run(args);
+
+        Assert.Equal(ExitCodes.BadUsage, code);
+        Assert.StartsWith("quillmere: " + message + Environment.NewLine, _err.ToString());
     }
 
     [Fact]
@@ -196,6 +221,111 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("demo", root.GetProperty("scene").GetString());
         Assert.Equal(30, root.GetProperty("frames").GetInt32());
         Assert.False(root.TryGetProperty("itemsSent", out _));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Simulate_keeps_standard_error_quiet_unless_asked_to_be_verbose(bool verbose)
+    {
+        var args = new List<string> { "simulate", "--seconds", "120", "--seed", "1", "--data-dir", _folder };
+        if (verbose)
+            args.Add("--verbose");
+
+        var code = Run(args.ToArray());
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (verbose)
+        {
+            Assert.True(lines.Length > 20, $"only {lines.Length} lines with --verbose");
+            Assert.Contains("[debug] Remove", lines);
+        }
+        else
+        {
+            Assert.True(lines.Length <= 20, $"{lines.Length} lines by default:\n{_err}");
+            Assert.DoesNotContain(lines, l => l.StartsWith("[debug]", StringComparison.Ordinal));
+        }
+        Assert.Single(_out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_broken_configuration_is_reported_on_standard_error_counted_in_the_report_and_fails_the_simulation()
+    {
+        var config = Path.Combine(_folder, "Config");
+        Directory.CreateDirectory(config);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, ConfigAssetStore.FolderName), "*.json"))
+            File.Copy(file, Path.Combine(config, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(config, "CharacterConfigData.json"), "{ broken");
+        ConfigAssetStore.Folder = config;
+        try
+        {
+            // The catalog is made by the command line, as the program does: reading the level list
+            // there finds the broken file before any command runs.
+            var code = QuillmereCli.Run(new[] { "simulate", "--seconds", "2", "--data-dir", Path.Combine(_folder, "data") },
+                _out, _err, SceneCatalog.CreateDefault, (_, _) => 42);
+            var help = new StringWriter();
+            var helpErr = new StringWriter();
+            ConfigAssetStore.ResetCaches();
+            var helpCode = QuillmereCli.Run(new[] { "--help" }, help, helpErr, SceneCatalog.CreateDefault, (_, _) => 42);
+
+            Assert.Equal(ExitCodes.ErrorsLogged, code);
+            var report = JsonDocument.Parse(Assert.Single(_out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))).RootElement;
+            Assert.True(report.GetProperty("errors").GetInt32() >= 1);
+            Assert.Contains("[error] Configuration file Config/CharacterConfigData.json could not be read", _err.ToString());
+
+            Assert.Equal(ExitCodes.Ok, helpCode);
+            Assert.DoesNotContain("[error]", help.ToString());
+            Assert.Contains("Usage:", help.ToString());
+            Assert.Contains("[error] Configuration file Config/CharacterConfigData.json could not be read", helpErr.ToString());
+        }
+        finally
+        {
+            ConfigAssetStore.UseDefaultFolder();
+        }
+    }
+
+    [Fact]
+    public void Simulate_exits_3_when_errors_are_logged_during_the_run()
+    {
+        var code = Run("simulate", "--seconds", "0.5", "--scene", "demo", "--data-dir", _folder);
+        Assert.Equal(ExitCodes.Ok, code);
+
+        // A save that cannot be read is an error the report counts.
+        File.WriteAllText(Path.Combine(_folder, "preferences.json"), "{ not json");
+        _out.GetStringBuilder().Clear();
+        code = Run("simulate", "--seconds", "0.5", "--data-dir", _folder);
+
+        Assert.Equal(ExitCodes.ErrorsLogged, code);
+        var report = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.True(report.GetProperty("errors").GetInt32() >= 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_logs_to_standard_error_and_to_the_log_file_in_the_data_directory(bool verbose)
+    {
+        var data = Path.Combine(_folder, "data");
+        var args = new List<string> { "--data-dir", data };
+        if (verbose)
+            args.Add("--verbose");
+
+        var code = QuillmereCli.Run(args.ToArray(), _out, _err, SceneCatalog.CreateDefault(), (options, _) =>
+        {
+            Assert.Equal(verbose, options.Verbose);
+            Log.Debug("a routine line");
+            Log.Info("an info line");
+            return ExitCodes.Ok;
+        });
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal("", _out.ToString());
+        var file = File.ReadAllText(Path.Combine(data, LogRoute.LogFileName));
+        Assert.Contains("[info] an info line", file);
+        Assert.Contains("[info] an info line", _err.ToString());
+        Assert.Equal(verbose, file.Contains("[debug] a routine line"));
+        Assert.Equal(verbose, _err.ToString().Contains("[debug] a routine line"));
     }
 
     [Fact]

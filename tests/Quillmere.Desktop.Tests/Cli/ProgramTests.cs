@@ -41,18 +41,35 @@ public sealed class ProgramTests : IDisposable
 
         Assert.False(result.TimedOut);
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("[error]", result.Stdout + result.Stderr);
-        Assert.Contains("game window", result.Stdout + result.Stderr);
+        Assert.Equal("", result.Stdout);
+        Assert.Contains("[error]", result.Stderr);
+        Assert.Contains("game window", result.Stderr);
     }
 
-    [Fact]
-    public void A_bad_option_exits_2_with_the_usage_on_standard_error()
+    [Theory]
+    [InlineData("--size wants a window size written WIDTHxHEIGHT, such as 1280x720, got 'huge'.", "--size", "huge")]
+    [InlineData("--seed wants a whole number, got 'abc'.", "--seed", "abc")]
+    public void A_bad_option_exits_2_with_what_is_wrong_and_the_usage_on_standard_error(string message, params string[] args)
     {
-        var result = QuillmereProcess.Run(TimeSpan.FromSeconds(60), null, "--size", "huge");
+        var result = QuillmereProcess.Run(TimeSpan.FromSeconds(60), null, args);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("'huge' is not a window size", result.Stderr);
+        Assert.StartsWith("quillmere: " + message, result.Stderr);
         Assert.Contains("Usage:", result.Stderr);
+        Assert.DoesNotContain("System.", result.Stderr);
         Assert.Equal("", result.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    public void Help_and_version_go_to_standard_output_and_nothing_else_does(string option)
+    {
+        var result = QuillmereProcess.Run(TimeSpan.FromSeconds(60), null, option);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.NotEqual("", result.Stdout.Trim());
+        Assert.DoesNotContain("[info]", result.Stdout);
+        Assert.DoesNotContain("[error]", result.Stdout);
     }
 }

@@ -5,7 +5,7 @@ namespace Quillmere.Desktop.Tests.Window;
 /// <summary>
 /// Opens the real window on the first shop with the scripted player at work and reads back the
 /// picture: the tiled floor fills the view, the avatar walks on it, the money label and the
-/// price tags are drawn. Skipped without a display, required under CI, like the demo floor test.
+/// price tags are drawn. On a display of its own where Xvfb is installed (see <see cref="TestDisplay"/>).
 /// </summary>
 public sealed class ShopWindowTests : IDisposable
 {
@@ -22,11 +22,11 @@ public sealed class ShopWindowTests : IDisposable
     [InlineData(600)]
     public void The_shop_shows_its_floor_the_avatar_the_price_tags_and_the_money_label(int frames)
     {
-        RequireDisplay();
+        using var display = TestDisplay.Open();
         var shot = Path.Combine(_folder, "shop.png");
         var data = Path.Combine(_folder, "data");
 
-        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(4), null,
+        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(4), display.Environment,
             "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--data-dir", data, "--scene", "autoplay", "--seed", "7");
 
@@ -58,15 +58,5 @@ public sealed class ShopWindowTests : IDisposable
         var panel = PixelChecks.Count(image, 30, 24, 220, 56, 1, (r, g, b) => r + g + b < 330);
         Assert.True(digits >= 60, $"only {digits} bright pixels where the money label is");
         Assert.True(panel >= 3000, $"only {panel} dark pixels where the money panel is");
-    }
-
-    private static void RequireDisplay()
-    {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
-            return;
-        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        Assert.False(ci, "CI must run the window test under a display, but DISPLAY is not set.");
-        Skip.If(true, "No display (DISPLAY is not set); run the tests under xvfb-run to include the window test.");
     }
 }

@@ -4,8 +4,7 @@ namespace Quillmere.Desktop.Tests.Window;
 
 /// <summary>
 /// Opens the real window on the display, runs the demo floor for some frames and reads back
-/// the picture it wrote. Without a display the test is skipped (and says so), except under CI,
-/// where a missing display is a failure.
+/// the picture it wrote, on a display of its own where Xvfb is installed (see <see cref="TestDisplay"/>).
 /// </summary>
 public sealed class WindowScreenshotTests : IDisposable
 {
@@ -20,11 +19,11 @@ public sealed class WindowScreenshotTests : IDisposable
     [SkippableFact]
     public void The_window_draws_a_lit_floor_the_avatar_and_the_money_label()
     {
-        RequireDisplay();
+        using var display = TestDisplay.Open();
         var shot = Path.Combine(_folder, "out.png");
         var data = Path.Combine(_folder, "tmp");
 
-        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(3), null,
+        var result = QuillmereProcess.Run(TimeSpan.FromMinutes(3), display.Environment,
             "--screenshot", shot, "--frames", "20", "--data-dir", data, "--scene", "demo");
 
         Assert.False(result.TimedOut, "the window did not close by itself after its frames");
@@ -66,16 +65,6 @@ public sealed class WindowScreenshotTests : IDisposable
         // The lit scene has light and shade: some part is clearly darker than the brightest.
         var (wr, wg, wb) = Mean(image, 1100, 300, 60, 120);
         Assert.True(wr + wg + wb < fr + fg + fb - 60, "the wall turned from the light is as bright as the lit floor");
-    }
-
-    private static void RequireDisplay()
-    {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
-            return;
-        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        Assert.False(ci, "CI must run the window test under a display, but DISPLAY is not set.");
-        Skip.If(true, "No display (DISPLAY is not set); run the tests under xvfb-run to include the window test.");
     }
 
     private static (int R, int G, int B) Mean(PngImage image, int x0, int y0, int w, int h)

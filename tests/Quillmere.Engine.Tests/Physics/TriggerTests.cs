@@ -259,7 +259,7 @@ public sealed class TriggerTests
         // target's exits reach the active sides, and no stay of target follows.
         Assert.Contains("zone exit target", lines);
         Assert.Contains("switcher exit target", lines);
-        Assert.DoesNotContain(lines, l => l.StartsWith("target stay") || l.EndsWith("stay target"));
+        Assert.DoesNotContain(lines, l => l.StartsWith("target stay", StringComparison.Ordinal) || l.EndsWith("stay target", StringComparison.Ordinal));
         Assert.Contains("zone enter switcher", lines);
         Assert.False(h.World.AreTouching(target.GetComponent<Collider>()!, h.Scene.FindByName("zone")!.GetComponent<Collider>()!));
 

@@ -185,7 +185,7 @@ public sealed class SceneLoaderTests : IDisposable
 
         Assert.Equal("Broken", Loader.ActiveSceneName);
         Assert.NotNull(_host.Scene.FindByName("placed-before-the-fault"));
-        Assert.Contains(_log.Errors, e => e.StartsWith("Building the scene 'Broken' failed: InvalidOperationException: content is missing"));
+        Assert.Contains(_log.Errors, e => e.StartsWith("Building the scene 'Broken' failed: InvalidOperationException: content is missing", StringComparison.Ordinal));
     }
 
     [Theory]

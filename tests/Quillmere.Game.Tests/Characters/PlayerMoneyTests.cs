@@ -103,7 +103,7 @@ public sealed class PlayerMoneyTests
 
         Assert.Equal(answer, shop.Player.CanGive(Kinds.Money));
         Assert.Equal(answer, shop.Player.HasMoney);
-        Assert.Contains(logged, log.Infos);
+        Assert.Contains(logged, log.Debugs);
     }
 
     [Fact]
@@ -122,6 +122,6 @@ public sealed class PlayerMoneyTests
         Assert.Equal(firstSlot, pack.Transform.Position);
         Assert.Null(pack.Transform.Parent);
         Assert.Equal(1, shop.Player.moneyAmount);
-        Assert.Contains("Give Money", log.Infos);
+        Assert.Contains("Give Money", log.Debugs);
     }
 }

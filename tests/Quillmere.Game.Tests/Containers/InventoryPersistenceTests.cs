@@ -73,7 +73,7 @@ public sealed class InventoryPersistenceTests : IDisposable
         Storage(world, world.Slots(2), id);
         Assert.True(world.Host.FlushSaves());
 
-        Assert.Equal(new[] { fileName }, Directory.GetFiles(_dataPath).Select(Path.GetFileName).Where(n => n!.StartsWith("inventory")));
+        Assert.Equal(new[] { fileName }, Directory.GetFiles(_dataPath).Select(Path.GetFileName).Where(n => n!.StartsWith("inventory", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public sealed class LevelFileTests
 
         var scene = level.Open("level3");
         level.Host.RunSeconds(0.5f);
-        Assert.Contains(log.Errors, e => e.StartsWith("The level 'level3' cannot be played: there is no level file level3.json"));
+        Assert.Contains(log.Errors, e => e.StartsWith("The level 'level3' cannot be played: there is no level file level3.json", StringComparison.Ordinal));
         Assert.Empty(scene.FindAll<Root>());
 
         // The game goes on: the next scene loads as usual.

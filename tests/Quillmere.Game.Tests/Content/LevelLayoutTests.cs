@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character;
@@ -68,7 +69,7 @@ public sealed class LevelLayoutTests
         Assert.True(pens[0].IsUnlocked);
         Assert.All(pens.Skip(1), p => Assert.False(p.IsUnlocked));
         Assert.All(pens, p => Assert.NotNull(p.ParentPetInstance));
-        Assert.Equal(data.pens.Skip(1).Select(p => p.price.ToString()), pens.Skip(1).Select(p => p.Purchase!.textPrice!.Text));
+        Assert.Equal(data.pens.Skip(1).Select(p => p.price.ToString(CultureInfo.InvariantCulture)), pens.Skip(1).Select(p => p.Purchase!.textPrice!.Text));
 
         // One infinite shelf of each family's feed; the first family's shelf is out from the start.
         var shelves = scene.FindAll<ResourceStorage>(includeInactive: true).Where(s => s.resourceType.type == Quillmere.Model.ResourceType.Type.Feed && s.distributionType == Quillmere.Containers.Inventory.DistributionType.Infinity).ToList();

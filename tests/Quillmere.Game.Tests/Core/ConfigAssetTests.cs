@@ -11,6 +11,8 @@ namespace Quillmere.Game.Tests.Core;
 
 public sealed class ConfigAssetTests
 {
+    private static readonly JsonSerializerOptions Compact = new(ConfigJson.Options) { WriteIndented = false };
+
     private const string MissingCommon = "ConfigDataSO<CommonConfigData>: assets Length is less than one.";
     private const string MultipleCommon = "ConfigDataSO<CommonConfigData>: Multiple instances is found in the Recources. Returned first found.";
 
@@ -181,8 +183,7 @@ public sealed class ConfigAssetTests
     [MemberData(nameof(FreshRecords))]
     public void A_fresh_record_holds_every_field_in_declaration_order_with_its_default(object record, string expected)
     {
-        var compact = new JsonSerializerOptions(ConfigJson.Options) { WriteIndented = false };
-        Assert.Equal(expected, JsonSerializer.Serialize(record, record.GetType(), compact));
+        Assert.Equal(expected, JsonSerializer.Serialize(record, record.GetType(), Compact));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class StandInCustomer : CharacterPresenter
     /// <summary>Says it can give, then hands over nothing: a broken promise for the places to survive.</summary>
     public bool brokenGive;
 
-    [NonCopied] private readonly List<string> _calls = new();
+    private readonly List<string> _calls = new();
 
     /// <summary>What the places called, in order: "Take", "Upset", "OnResourceStorageEmpty", "Give", ...</summary>
     public IReadOnlyList<string> Calls => _calls;

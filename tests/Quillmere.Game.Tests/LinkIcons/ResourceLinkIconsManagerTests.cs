@@ -66,7 +66,7 @@ public sealed class ResourceLinkIconsManagerTests
             Assert.True(expected.Contains(name) == icon.Visible, $"icon {name} should be {(expected.Contains(name) ? "shown" : "hidden")}");
         Assert.True(blocked.Visible);
         Assert.Equal(updates, log.Count("has cat") + log.Count("has not cat"));
-        Assert.Equal(catLine, log.Infos.Last(l => l is "has cat" or "has not cat"));
+        Assert.Equal(catLine, log.Debugs.Last(l => l is "has cat" or "has not cat"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmere.Game.Tests.Support;
 using Quillmere.Model;
 
@@ -78,5 +79,5 @@ public sealed class ResourceTypeTests
         Assert.Equal(new[] { "Yellow", "Pudel", "Dalmatian", "Mops" }, Enum.GetNames<PetType.DogSubtype>().Skip(1));
     }
 
-    private static int[] Numbers<T>() where T : struct, Enum => Enum.GetValues<T>().Select(v => Convert.ToInt32(v)).ToArray();
+    private static int[] Numbers<T>() where T : struct, Enum => Enum.GetValues<T>().Select(v => Convert.ToInt32(v, CultureInfo.InvariantCulture)).ToArray();
 }

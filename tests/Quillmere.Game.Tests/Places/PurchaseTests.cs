@@ -96,7 +96,7 @@ public sealed class PurchaseTests
         var unlocksAtCreation = 0;
         bought.Unlocked += () => unlocksAtCreation++; // subscribed before the creation hook runs
         third.Open();
-        Assert.Contains("IsBought: True", log.Infos);
+        Assert.Contains("IsBought: True", log.Debugs);
         Assert.True(bought.IsBought);
         Assert.Equal(0, bought.price);
         Assert.Equal(1, unlocksAtCreation);
@@ -112,7 +112,7 @@ public sealed class PurchaseTests
         shop.Open();
 
         Assert.Equal(1, shop.Preferences.GetInt("3Buy"));
-        Assert.Contains("IsBought: True", log.Infos);
+        Assert.Contains("IsBought: True", log.Debugs);
         Assert.True(tag.IsBought);
         Assert.Equal(0, tag.price);
         Assert.False(tag.moneyImage!.GameObject.ActiveSelf);
@@ -151,7 +151,7 @@ public sealed class PurchaseTests
         var tag = shop.PriceTag("Unnamed pen", id: 0, price: 5);
         shop.Open();
 
-        Assert.Contains("Take instance ID", log.Infos);
+        Assert.Contains("Take instance ID", log.Debugs);
         Assert.Equal(tag.GameObject.InstanceId, tag.instanceID);
         Assert.Equal(5, shop.Preferences.GetInt(tag.GameObject.InstanceId + "Price"));
     }

@@ -52,11 +52,11 @@ public sealed class CanvasControlTests : IDisposable
 
         _game.Host.RunSeconds(0.9f);
         Assert.Equal("ingame", VisiblePanels());
-        Assert.DoesNotContain(logLine, _game.Log.Infos);
+        Assert.DoesNotContain(logLine, _game.Log.Debugs);
 
         _game.Host.RunSeconds(0.2f);
         Assert.Equal(panel, VisiblePanels());
-        Assert.Single(_game.Log.Infos, l => l == logLine);
+        Assert.Single(_game.Log.Debugs, l => l == logLine);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(1, _game.Prefs.GetInt("NumLevel"));
         Assert.Equal(1, _game.Prefs.GetInt("NumScene"));
         Assert.Equal("Shop1", _game.Scenes.ActiveSceneName);
-        Assert.Contains("Load Scene Number 0Level Number 1", _game.Log.Infos);
+        Assert.Contains("Load Scene Number 0 Level Number 1", _game.Log.Debugs);
         Assert.Empty(_game.Log.Errors);
     }
 
@@ -34,7 +34,7 @@ public sealed class LevelLoaderTests : IDisposable
 
         Assert.Equal("Shop3", _game.Scenes.ActiveSceneName);
         Assert.Equal(6, _game.Prefs.GetInt("NumLevel"));
-        Assert.Contains("Load Scene Number 2Level Number 6", _game.Log.Infos);
+        Assert.Contains("Load Scene Number 2 Level Number 6", _game.Log.Debugs);
     }
 
     [Theory]
@@ -56,7 +56,7 @@ public sealed class LevelLoaderTests : IDisposable
         _game.Host.Frame();
 
         Assert.Equal(ShellFixture.Levels[expectedIndex], _game.Scenes.ActiveSceneName);
-        Assert.Contains($"Load Scene Number {expectedIndex}Level Number 7", _game.Log.Infos);
+        Assert.Contains($"Load Scene Number {expectedIndex} Level Number 7", _game.Log.Debugs);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(5, _game.Prefs.GetInt("NumLevel"));
         Assert.Equal(5, _game.Prefs.GetInt("NumScene"));
         Assert.Equal("Shop2", _game.Scenes.ActiveSceneName);
-        Assert.Contains("Load Scene Number 1Level Number 5", _game.Log.Infos);
+        Assert.Contains("Load Scene Number 1 Level Number 5", _game.Log.Debugs);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class LevelLoaderTests : IDisposable
         _game.Host.Frame();
 
         Assert.Equal("Shop1", _game.Scenes.ActiveSceneName);
-        Assert.Contains(_game.Log.Errors, e => e.StartsWith($"LevelLoader: scene number {sceneNumber} is below 1"));
+        Assert.Contains(_game.Log.Errors, e => e.StartsWith($"LevelLoader: scene number {sceneNumber} is below 1", StringComparison.Ordinal));
         Assert.Equal(sceneNumber, _game.Prefs.GetInt("NumScene"));
     }
 
@@ -119,7 +119,7 @@ public sealed class LevelLoaderTests : IDisposable
         _game.Host.Frame();
 
         Assert.Equal("Startup", _game.Scenes.ActiveSceneName);
-        Assert.Contains(_game.Log.Errors, e => e.StartsWith("LevelLoader has no scene names") && e.Contains("'Startup'"));
+        Assert.Contains(_game.Log.Errors, e => e.StartsWith("LevelLoader has no scene names", StringComparison.Ordinal) && e.Contains("'Startup'"));
     }
 
     [Fact]

@@ -16,9 +16,9 @@ namespace Quillmere.Game.Tests.Till;
 /// </summary>
 public sealed class TillParty : CharacterPresenter
 {
-    [NonCopied] private readonly List<string> _calls = new();
-    [NonCopied] private readonly List<float> _callTimes = new();
-    [NonCopied] private readonly List<long> _itemsLeftOnFrames = new();
+    private readonly List<string> _calls = new();
+    private readonly List<float> _callTimes = new();
+    private readonly List<long> _itemsLeftOnFrames = new();
 
     public IReadOnlyList<string> Calls => _calls;
 

@@ -11,10 +11,10 @@ namespace Quillmere.PluggableAI;
 public abstract class AStateController<T> : Component where T : AStateController<T>
 {
     /// <summary>The state being run; its value in the scene is the initial state.</summary>
-    protected State<T>? currentState;
+    [Authored] protected State<T>? currentState;
 
     /// <summary>Sentinel: a transition aiming at this asset keeps the current state.</summary>
-    protected State<T>? remainState;
+    [Authored] protected State<T>? remainState;
 
     private readonly T _self;
     private bool _reportedNoState;

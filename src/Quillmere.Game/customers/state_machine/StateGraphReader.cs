@@ -34,115 +34,132 @@ public sealed class StateGraphReader<T> where T : AStateController<T>
     /// <summary>Builds the graph, or gives a plain-words reason why the text does not describe one.</summary>
     public bool TryRead(string json, out StateGraph<T>? graph, out string error)
     {
+        var problem = Read(json, out graph);
+        error = problem ?? "";
+        return problem is null;
+    }
+
+    // Each step answers null when all is well, else the reason the text is not a graph.
+    private string? Read(string json, out StateGraph<T>? graph)
+    {
         graph = null;
-        GraphFile? file;
+        var problem = ParseFile(json, out var file);
+        if (problem is not null)
+            return problem;
+        var entries = file!.States!;
+        var states = new List<State<T>>(entries.Count);
+        var byName = new Dictionary<string, State<T>>(StringComparer.Ordinal);
+        problem = DeclareStates(entries, states, byName) ?? ConnectStates(entries, states, byName);
+        if (problem is not null)
+            return problem;
+        problem = FindEnds(file, byName, out var initial, out var remain);
+        if (problem is not null)
+            return problem;
+        graph = new StateGraph<T>(initial!, remain, states);
+        return null;
+    }
+
+    private static string? ParseFile(string json, out GraphFile? file)
+    {
         try
         {
             file = JsonSerializer.Deserialize<GraphFile>(json, JsonOptions);
         }
         catch (JsonException ex)
         {
-            error = $"it is not valid JSON ({ex.Message})";
-            return false;
+            file = null;
+            return $"it is not valid JSON ({ex.Message})";
         }
-        if (file?.States is not { Count: > 0 } entries)
-        {
-            error = "it lists no states";
-            return false;
-        }
+        return file?.States is { Count: > 0 } ? null : "it lists no states";
+    }
 
-        var states = new List<State<T>>(entries.Count);
-        var byName = new Dictionary<string, State<T>>(StringComparer.Ordinal);
+    /// <summary>Creates every listed state by name, before any transition may point at it.</summary>
+    private string? DeclareStates(List<StateEntry?> entries, List<State<T>> states, Dictionary<string, State<T>> byName)
+    {
         foreach (var entry in entries)
         {
             if (string.IsNullOrWhiteSpace(entry?.Name))
-            {
-                error = "a state has no name";
-                return false;
-            }
+                return "a state has no name";
             if (byName.ContainsKey(entry.Name))
-            {
-                error = $"the state '{entry.Name}' is listed twice";
-                return false;
-            }
+                return $"the state '{entry.Name}' is listed twice";
             var state = _newState();
             state.name = entry.Name;
             if (entry.GizmosColor is { } hex)
             {
                 if (!Color.TryParseHex(hex, out var color))
-                {
-                    error = $"the state '{entry.Name}' has the colour '{hex}', expected #RRGGBB or #RRGGBBAA";
-                    return false;
-                }
+                    return $"the state '{entry.Name}' has the colour '{hex}', expected #RRGGBB or #RRGGBBAA";
                 state.gizmosColor = color;
             }
             byName[entry.Name] = state;
             states.Add(state);
         }
-
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var entry = entries[i]!;
-            var state = states[i];
-            var stateName = state.name;
-            var actionNames = entry.Actions ?? Array.Empty<string>();
-            var actions = new Action<T>[actionNames.Length];
-            for (var a = 0; a < actionNames.Length; a++)
-            {
-                if (actionNames[a] is not { } actionName || !_actions.TryGetValue(actionName, out var action))
-                {
-                    error = $"the state '{entry.Name}' names the unknown action '{actionNames[a]}' (known: {string.Join(", ", _actions.Keys)})";
-                    return false;
-                }
-                actions[a] = action;
-            }
-            state.actions = actions;
-
-            var transitionEntries = entry.Transitions ?? Array.Empty<TransitionEntry>();
-            var transitions = new Transition<T>[transitionEntries.Length];
-            for (var t = 0; t < transitionEntries.Length; t++)
-            {
-                var te = transitionEntries[t];
-                if (te?.Decision is not { } decisionName || !_decisions.TryGetValue(decisionName, out var decision))
-                {
-                    error = $"a transition of the state '{entry.Name}' names the unknown decision '{te?.Decision}' (known: {string.Join(", ", _decisions.Keys)})";
-                    return false;
-                }
-                if (!TryTarget(byName, stateName, te.SucceedState, "succeedState", out var succeed, out error)
-                    || !TryTarget(byName, stateName, te.FailState, "failState", out var fail, out error))
-                    return false;
-                transitions[t] = new Transition<T>(decision, succeed, fail);
-            }
-            state.transitions = transitions;
-        }
-
-        if (file.InitialState is not { } initialName || !byName.TryGetValue(initialName, out var initial))
-        {
-            error = $"the initial state '{file.InitialState}' is not one of the listed states";
-            return false;
-        }
-        State<T>? remain = null;
-        if (file.RemainState is { } remainName && !byName.TryGetValue(remainName, out remain))
-        {
-            error = $"the remain state '{remainName}' is not one of the listed states";
-            return false;
-        }
-
-        graph = new StateGraph<T>(initial, remain, states);
-        error = "";
-        return true;
+        return null;
     }
 
-    private static bool TryTarget(Dictionary<string, State<T>> byName, string stateName, string? target, string field, out State<T>? state, out string error)
+    /// <summary>Gives every state its actions and transitions, state by state in file order.</summary>
+    private string? ConnectStates(List<StateEntry?> entries, List<State<T>> states, Dictionary<string, State<T>> byName)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var problem = ResolveActions(entries[i]!, states[i]) ?? ResolveTransitions(entries[i]!, states[i], byName);
+            if (problem is not null)
+                return problem;
+        }
+        return null;
+    }
+
+    private string? ResolveActions(StateEntry entry, State<T> state)
+    {
+        var actionNames = entry.Actions ?? Array.Empty<string>();
+        var actions = new Action<T>[actionNames.Length];
+        for (var a = 0; a < actionNames.Length; a++)
+        {
+            if (actionNames[a] is not { } actionName || !_actions.TryGetValue(actionName, out var action))
+                return $"the state '{entry.Name}' names the unknown action '{actionNames[a]}' (known: {string.Join(", ", _actions.Keys)})";
+            actions[a] = action;
+        }
+        state.actions = actions;
+        return null;
+    }
+
+    private string? ResolveTransitions(StateEntry entry, State<T> state, Dictionary<string, State<T>> byName)
+    {
+        var transitionEntries = entry.Transitions ?? Array.Empty<TransitionEntry>();
+        var transitions = new Transition<T>[transitionEntries.Length];
+        for (var t = 0; t < transitionEntries.Length; t++)
+        {
+            var te = transitionEntries[t];
+            if (te?.Decision is not { } decisionName || !_decisions.TryGetValue(decisionName, out var decision))
+                return $"a transition of the state '{entry.Name}' names the unknown decision '{te?.Decision}' (known: {string.Join(", ", _decisions.Keys)})";
+            if (FindTarget(byName, state.name, te.SucceedState, "succeedState", out var succeed) is { } noSucceed)
+                return noSucceed;
+            if (FindTarget(byName, state.name, te.FailState, "failState", out var fail) is { } noFail)
+                return noFail;
+            transitions[t] = new Transition<T>(decision, succeed, fail);
+        }
+        state.transitions = transitions;
+        return null;
+    }
+
+    private static string? FindTarget(Dictionary<string, State<T>> byName, string stateName, string? target, string field, out State<T>? state)
     {
         state = null;
         if (target is null || !byName.TryGetValue(target, out state))
+            return $"a transition of the state '{stateName}' has the {field} '{target}', which is not one of the listed states";
+        return null;
+    }
+
+    private static string? FindEnds(GraphFile file, Dictionary<string, State<T>> byName, out State<T>? initial, out State<T>? remain)
+    {
+        remain = null;
+        if (file.InitialState is not { } initialName || !byName.TryGetValue(initialName, out initial))
         {
-            error = $"a transition of the state '{stateName}' has the {field} '{target}', which is not one of the listed states";
-            return false;
+            initial = null;
+            return $"the initial state '{file.InitialState}' is not one of the listed states";
         }
-        error = "";
-        return true;
+        if (file.RemainState is { } remainName && !byName.TryGetValue(remainName, out remain))
+            return $"the remain state '{remainName}' is not one of the listed states";
+        return null;
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new()

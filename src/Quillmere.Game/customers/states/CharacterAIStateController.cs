@@ -14,10 +14,10 @@ namespace Quillmere.Character.PluggableAI;
 /// </summary>
 public sealed class CharacterAIStateController : AStateController<CharacterAIStateController>
 {
-    [NonCopied] private NavMeshAgent? _agent;
-    [NonCopied] private CharacterAnimationSystem? _animationSystem;
+    private NavMeshAgent? _agent;
+    private CharacterAnimationSystem? _animationSystem;
     private Transform? _destination;
-    [NonCopied] private Transform? _transform;
+    private Transform? _transform;
 
     /// <summary>The carry stack is empty.</summary>
     public bool inventoryEmpty = true;
