@@ -17,6 +17,10 @@ public static class GameScenes
         catalog.Add(SelfRunningShop.SceneName, SelfRunningShop.Build);
         foreach (var (name, build) in ShopScenes.All())
             catalog.Add(name, build);
+        // Played by the scripted shopkeeper: never in the player's own save.
+        catalog.MarkScripted(SimulationScene.SceneName);
+        catalog.MarkScripted(SelfRunningShop.SceneName);
+        catalog.MarkScripted(ShopScenes.AutoplaySceneName);
         catalog.DefaultScene = ShopScenes.StartSceneName;
         catalog.DefaultSimulationScene = ShopScenes.AutoplaySceneName;
     }

@@ -50,6 +50,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("simulate", "--seconds", "abc")]
     [InlineData("simulate", "--seconds", "1", "--scene", "nowhere")]
     [InlineData("simulate", "--seconds", "1", "--window")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "   ")]
+    [InlineData("simulate", "--seconds", "1", "--data-dir", " ")]
     public void A_bad_command_line_exits_with_2_an_error_and_the_usage_and_starts_nothing(params string[] args)
     {
         var code = Run(args);
@@ -78,6 +81,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--size wants a window size of at least 320x180 and at most 16384 on a side, got '100x100'.", "--size", "100x100")]
     [InlineData("--screenshot wants a file path to write the PNG to, got ' '.", "--screenshot", " ")]
     [InlineData("--data-dir wants a folder, got nothing.", "--data-dir")]
+    [InlineData("--data-dir wants a folder, got ' '.", "--data-dir", " ")]
+    [InlineData("--data-dir wants a folder, got ''.", "simulate", "--seconds", "1", "--data-dir", "")]
     public void A_bad_value_names_the_option_and_what_it_wants(string message, params string[] args)
     {
         var code = Run(args);
@@ -152,6 +157,53 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(_windowOptions);
         Assert.Contains("Usage:", _out.ToString());
         Assert.Contains("--data-dir", _out.ToString());
+    }
+
+    [Theory]
+    [InlineData("autoplay", false, true)]
+    [InlineData("self-running-shop", false, true)]
+    [InlineData("autoplay", true, false)]
+    [InlineData("level1", false, false)]
+    [InlineData(null, false, false)]
+    public void A_scene_that_plays_by_itself_runs_in_a_fresh_folder_unless_a_data_folder_is_given(string? scene, bool explicitFolder, bool scratch)
+    {
+        var own = Path.Combine(_folder, "player");
+        var given = Path.Combine(_folder, "given");
+        var args = new List<string>();
+        if (scene is not null)
+            args.AddRange(new[] { "--scene", scene });
+        if (explicitFolder)
+            args.AddRange(new[] { "--data-dir", given });
+        var before = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, own);
+        string? seenExisting = null;
+        int code;
+        try
+        {
+            code = QuillmereCli.Run(args.ToArray(), _out, _err, SceneCatalog.CreateDefault(), (options, data) =>
+            {
+                seenExisting = Directory.Exists(data.Path) ? data.Path : null;
+                return 42;
+            });
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, before);
+        }
+
+        Assert.Equal(42, code);
+        Assert.NotNull(seenExisting);
+        if (scratch)
+        {
+            Assert.StartsWith(Path.Combine(Path.GetTempPath(), "quillmere-scripted-"), seenExisting);
+            Assert.False(Directory.Exists(seenExisting), "the scratch folder goes when the run ends");
+            Assert.False(Directory.Exists(own));
+            Assert.Contains("plays by itself", _err.ToString());
+        }
+        else
+        {
+            Assert.Equal(Path.GetFullPath(explicitFolder ? given : own), seenExisting);
+        }
     }
 
     [Fact]

@@ -110,6 +110,21 @@ public sealed class ServicesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("\t  ")]
+    public void A_blank_data_directory_is_refused_and_no_folder_is_made_for_it(string blank)
+    {
+        var before = Directory.GetDirectories(Environment.CurrentDirectory);
+
+        Assert.Throws<ArgumentException>(() => new DataDirectory(blank));
+        Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(blank));
+        Assert.Throws<ArgumentException>(() => new Quillmere.Engine.Hosting.HeadlessHost(dataDirectory: blank));
+
+        Assert.Equal(before, Directory.GetDirectories(Environment.CurrentDirectory));
+    }
+
     [Fact]
     public void MoveAside_never_overwrites_an_earlier_copy()
     {
