@@ -22,6 +22,9 @@ namespace Quillmere.Engine.Saving;
 /// </summary>
 public sealed class SaveWriter : IDisposable
 {
+    /// <summary>Names a file to journal every write in (diagnostics and the kill test; see docs/RELIABILITY.md).</summary>
+    public const string JournalEnvironmentVariable = SaveJournal.EnvironmentVariable;
+
     public static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(250);
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
 

@@ -76,7 +76,7 @@ public sealed class Purchase : Component
         if (PaidUp(stored))
         {
             // Paid in full in a run that ended before the buying itself was stored: it is bought.
-            Log.Info("Paid up before: bought");
+            Log.Info($"The price tag {id} was paid in full in a run that stopped before storing the buying; it counts as bought.");
             IsBought = true;
             price = 0;
             Unlock();
