@@ -83,6 +83,7 @@ public sealed partial class LevelBuilder
         Text(lost, "Lost title", new Vector2(0.5f, 0.36f), new Vector2(1000f, 90f), words.lostTitle, 60f, Color.White);
         var restart = Button(lost, "Restart control", new Vector2(0.5f, 0.6f), new Vector2(360f, 84f), words.restartLabel);
 
+        Saving.SaveWarningMark.AddTo(hud);
         var canvas = hud.AddComponent<CanvasControl>(c =>
         {
             c._panelMenu = menu;
