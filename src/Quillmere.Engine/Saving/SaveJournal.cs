@@ -6,9 +6,10 @@ namespace Quillmere.Engine.Saving;
 
 /// <summary>
 /// A diagnostic record of every save write, off unless the environment variable
-/// QUILLMERE_SAVE_JOURNAL names a file. Each write appends "begin NAME HASH" before the file is
-/// replaced and "done NAME HASH" once it is on disk (HASH: SHA-256 of the content, hex), and
-/// every run starts with "run PID". A test that kills the game at random moments uses it to
+/// QUILLMERE_SAVE_JOURNAL names a file. Every run starts with "run PID", every batch of files
+/// handed over together with "batch"; each write appends "begin NAME HASH CONTENT" before the
+/// file is replaced and "done NAME HASH" once it is on disk (HASH: SHA-256 of the content, hex;
+/// CONTENT: the one-line JSON written). A test that kills the game at random moments uses it to
 /// tell what the last completed write of each file said.
 /// </summary>
 internal sealed class SaveJournal : IDisposable
@@ -39,7 +40,10 @@ internal sealed class SaveJournal : IDisposable
         }
     }
 
-    public void Begin(string fileName, ReadOnlySpan<byte> content) => Append("begin " + fileName + " " + Hash(content));
+    public void Batch() => Append("batch");
+
+    public void Begin(string fileName, ReadOnlySpan<byte> content) =>
+        Append("begin " + fileName + " " + Hash(content) + " " + Encoding.UTF8.GetString(content).ReplaceLineEndings(" "));
 
     public void Done(string fileName, ReadOnlySpan<byte> content) => Append("done " + fileName + " " + Hash(content));
 

@@ -338,6 +338,7 @@ public sealed class SaveWriter : IDisposable
         int? failedOrder = null;
         string? failedFile = null;
         string? reason = null;
+        _journal?.Batch();
         for (var i = 0; i < _batch.Count; i++)
         {
             var entry = _batch[i];

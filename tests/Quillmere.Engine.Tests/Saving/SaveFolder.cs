@@ -31,9 +31,9 @@ internal sealed class SaveFolder : IDisposable
 
     public string Read(string name) => System.IO.File.ReadAllText(File(name));
 
-    /// <summary>The journal's lines without the run headers.</summary>
+    /// <summary>The journal's write lines, without the run and batch markers.</summary>
     public List<string> JournalLines() =>
-        System.IO.File.ReadAllLines(JournalPath!).Where(l => !l.StartsWith("run ", StringComparison.Ordinal)).ToList();
+        System.IO.File.ReadAllLines(JournalPath!).Where(l => !l.StartsWith("run ", StringComparison.Ordinal) && l != "batch").ToList();
 
     public void Dispose()
     {

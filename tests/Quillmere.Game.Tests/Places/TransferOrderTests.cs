@@ -84,5 +84,5 @@ public sealed class TransferOrderTests : IDisposable
     }
 
     private List<string> JournalLines() =>
-        File.ReadAllLines(_data.File("journal.txt")).Where(l => !l.StartsWith("run ", StringComparison.Ordinal)).ToList();
+        File.ReadAllLines(_data.File("journal.txt")).Where(l => !l.StartsWith("run ", StringComparison.Ordinal) && l != "batch").ToList();
 }
