@@ -126,6 +126,22 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_host_without_a_data_directory_works_in_a_fresh_temporary_folder_and_removes_it()
+    {
+        string path;
+        using (var host = new Quillmere.Engine.Hosting.HeadlessHost())
+        {
+            path = host.DataPath;
+            host.Platform.Preferences.SetInt("PlayerMoney", 5);
+            Assert.True(host.FlushSaves());
+            Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), path);
+            Assert.True(File.Exists(Path.Combine(path, FilePreferences.DefaultFileName)));
+        }
+
+        Assert.False(Directory.Exists(path));
+    }
+
+    [Fact]
     public void MoveAside_never_overwrites_an_earlier_copy()
     {
         var dir = new DataDirectory(_dir);
