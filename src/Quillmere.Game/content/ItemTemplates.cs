@@ -7,60 +7,21 @@ using Quillmere.Resources;
 namespace Quillmere.Content;
 
 /// <summary>
-/// The item templates the resource catalog names: a money pack and one baby of every breed.
+/// The item templates the resource catalog names: a money pack and one baby of every breed of
+/// the <see cref="BreedTable"/>, named as <see cref="Breed.TemplateName"/> says.
 /// The babies are the very templates the pens breed (<see cref="PetTemplates.Baby"/>), so a
 /// baby rebuilt from a saved storage is the same living pet a pen would have made.
 /// </summary>
 public static class ItemTemplates
 {
     public const string MoneyPack = "MoneyPack";
-    public const string IguanaChild = "IguanaChild";
-    public const string TurtleChild = "TurtleChild";
-    public const string PersianChild = "PersianChild";
-    public const string SiameseChild = "SiameseChild";
-    public const string TigerChild = "TigerChild";
-    public const string WhiteChild = "WhiteChild";
-    public const string YellowChild = "YellowChild";
-    public const string PudelChild = "PudelChild";
-    public const string DalmatianChild = "DalmatianChild";
-    public const string MopsChild = "MopsChild";
-
-    private static readonly (string Template, string Breed)[] Babies =
-    {
-        (IguanaChild, "Iguana"),
-        (TurtleChild, "Turtle"),
-        (PersianChild, "Persian"),
-        (SiameseChild, "Siamese"),
-        (TigerChild, "Tiger"),
-        (WhiteChild, "White"),
-        (YellowChild, "Yellow"),
-        (PudelChild, "Pudel"),
-        (DalmatianChild, "Dalmatian"),
-        (MopsChild, "Mops"),
-    };
-
     private static readonly Vector3 MoneyPackSize = new(0.4f, 0.12f, 0.25f);
-
-    /// <summary>The catalog's template name of a breed's baby.</summary>
-    public static string BabyTemplateName(Breed breed)
-    {
-        foreach (var (template, name) in Babies)
-        {
-            if (string.Equals(name, breed.Name, StringComparison.Ordinal))
-                return template;
-        }
-        throw new ArgumentException($"The breed '{breed.Name}' has no template name in the resource catalog.", nameof(breed));
-    }
 
     public static IEnumerable<(string Name, GameObject Template)> Build()
     {
         yield return (MoneyPack, MoneyPackTemplate());
-        foreach (var (template, breedName) in Babies)
-        {
-            var breed = Breed.Find(breedName)
-                ?? throw new InvalidOperationException($"The catalog's template '{template}' names the unknown breed '{breedName}'.");
-            yield return (template, PetTemplates.Baby(breed).GameObject);
-        }
+        foreach (var breed in BreedTable.Shop.Breeds)
+            yield return (breed.TemplateName, PetTemplates.Baby(breed).GameObject);
     }
 
     private static GameObject MoneyPackTemplate()

@@ -28,8 +28,8 @@ public static class PetTemplates
     {
         if (Babies.TryGetValue(breed.Name, out var baby))
             return baby;
-        var size = BabySize(breed.Family);
-        var template = new GameObject(ItemTemplates.BabyTemplateName(breed)) { Layer = (int)Layer.Resource };
+        var size = breed.Family.BabySize;
+        var template = new GameObject(breed.TemplateName) { Layer = (int)Layer.Resource };
         AddBody(template, breed, size);
         baby = template.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(breed.BabyKind(), 0)));
         template.AddComponent<BoxCollider>(c =>
@@ -59,7 +59,7 @@ public static class PetTemplates
     {
         if (Parents.TryGetValue(breed.Name, out var parent))
             return parent;
-        var size = BabySize(breed.Family) * 1.9f;
+        var size = breed.Family.BabySize * 1.9f;
         var template = new GameObject(breed.Name + " parent");
         AddBody(template, breed, size);
         template.AddComponent<Animator>();
@@ -79,10 +79,4 @@ public static class PetTemplates
         return parent;
     }
 
-    private static Vector3 BabySize(PetFamily family) => family.Species switch
-    {
-        PetType.Type.Turtle => new Vector3(0.4f, 0.2f, 0.45f),
-        PetType.Type.Iguana => new Vector3(0.25f, 0.2f, 0.6f),
-        _ => new Vector3(0.35f, 0.3f, 0.5f),
-    };
 }
