@@ -1,4 +1,6 @@
 using Quillmere.Content;
+using Quillmere.Desktop.Rendering;
+using Quillmere.Engine.Services;
 
 namespace Quillmere.Desktop.Scenes;
 
@@ -15,10 +17,21 @@ public static class GameScenes
     public static void Register(SceneCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
+        CheckBreedTable();
         catalog.Add(SimulationScene.SceneName, SimulationScene.Build);
         foreach (var (name, build) in ShopScenes.All())
             catalog.Add(name, build);
         catalog.DefaultScene = ShopScenes.StartSceneName;
         catalog.DefaultSimulationScene = ShopScenes.AutoplaySceneName;
+    }
+
+    /// <summary>At start: the breed table against the game's model, and a figure for each of its families.</summary>
+    public static bool CheckBreedTable()
+    {
+        var matches = BreedTableCheck.Report();
+        var missing = FigureStyle.FamiliesWithoutFigure(BreedTable.Shop);
+        foreach (var family in missing)
+            Log.Error($"The window has no figure for the {family} family of the breed table; its animals are drawn as plain shapes.");
+        return matches && missing.Count == 0;
     }
 }

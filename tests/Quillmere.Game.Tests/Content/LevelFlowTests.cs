@@ -100,7 +100,7 @@ public sealed class LevelFlowTests
             scene.FindFirst<PlayerPresenter>()!.ApplyChangeToMoneyAmount(9);
 
             var stock = scene.FindAll<PetCage>()[0].resourceStorage!;
-            var kitten = TemplateRegistry.Find(ItemTemplates.PersianChild)!;
+            var kitten = TemplateRegistry.Find("PersianChild")!;
             for (var i = 0; i < 2; i++)
                 stock.PutResourceImmediately(scene.Instantiate(kitten, Vector3.Zero, Quaternion.Identity).GetComponent<Resource>()!);
             var pile = scene.FindFirst<CashRegister>()!.moneyStorage!;

@@ -3,16 +3,16 @@ using Quillmere.Building;
 
 namespace Quillmere.Content;
 
-/// <summary>What the scripted player is about: an errand kind and the pen or place it concerns.</summary>
+/// <summary>What the scripted player is about (never saved, so the members carry no fixed numbers).</summary>
 public enum ErrandKind
 {
-    Idle = 0,
-    FetchFeed = 1,
-    FeedParent = 2,
-    FetchBabies = 3,
-    StockCage = 4,
-    ServeCustomers = 5,
-    PayForPen = 6,
+    Idle,
+    FetchFeed,
+    FeedParent,
+    FetchBabies,
+    StockCage,
+    ServeCustomers,
+    PayForPen,
 }
 
 /// <summary>

@@ -161,18 +161,5 @@ public sealed class ShopSight
     }
 
     /// <summary>The family a kind belongs to: of a pet, of a family's wildcard, or of a feed.</summary>
-    public static PetType.Type Species(ResourceType kind) => kind.type switch
-    {
-        ResourceType.Type.AnyCat => PetType.Type.Cat,
-        ResourceType.Type.AnyDog => PetType.Type.Dog,
-        ResourceType.Type.Feed => kind.feed switch
-        {
-            FeedType.Cat => PetType.Type.Cat,
-            FeedType.Dog => PetType.Type.Dog,
-            FeedType.Turtle => PetType.Type.Turtle,
-            FeedType.Iguana => PetType.Type.Iguana,
-            _ => PetType.Type.None,
-        },
-        _ => kind.pet?.type ?? PetType.Type.None,
-    };
+    public static PetType.Type Species(ResourceType kind) => BreedTable.Shop.FamilyOf(kind)?.Species ?? PetType.Type.None;
 }

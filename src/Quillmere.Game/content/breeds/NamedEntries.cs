@@ -6,17 +6,17 @@ namespace Quillmere.Content;
 /// </summary>
 internal static class NamedEntries
 {
-    public static T? Find<T>(T[] all, string? name, Func<T, string> nameOf) where T : class
+    public static T? Find<T>(IReadOnlyList<T> all, string? name, Func<T, string> nameOf) where T : class
     {
         var wanted = name?.Trim();
-        foreach (var entry in all)
+        for (var i = 0; i < all.Count; i++)
         {
-            if (string.Equals(nameOf(entry), wanted, StringComparison.OrdinalIgnoreCase))
-                return entry;
+            if (string.Equals(nameOf(all[i]), wanted, StringComparison.OrdinalIgnoreCase))
+                return all[i];
         }
         return null;
     }
 
     /// <summary>The names in table order, for messages that list what a file may say.</summary>
-    public static string List<T>(T[] all, Func<T, string> nameOf) => string.Join(", ", Array.ConvertAll(all, e => nameOf(e)));
+    public static string List<T>(IEnumerable<T> all, Func<T, string> nameOf) => string.Join(", ", all.Select(nameOf));
 }
