@@ -140,7 +140,7 @@ public sealed class QuillmereCli
         {
             var value = r.GetValueOrDefault<string?>();
             if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                r.AddError(OptionValues.Wants("--screenshot", OptionValues.FilePath + " to write the PNG to", value));
+                r.AddError(OptionValues.Wants("--screenshot", OptionValues.PngPath, value));
         });
         var frames = new Option<int?>("--frames")
         {

@@ -74,14 +74,10 @@ public sealed class SceneCatalog
     public string UnknownSceneMessage(string? name) =>
         $"There is no scene called '{name}'. Known scenes: {string.Join(", ", _names)}.";
 
-    /// <summary>
-    /// The catalog the executable uses: the built-in demo floor, then whatever the game itself
-    /// offers (see <see cref="GameScenes"/>), which takes over the defaults once it exists.
-    /// </summary>
+    /// <summary>The catalog the executable uses: whatever the game offers (see <see cref="GameScenes"/>).</summary>
     public static SceneCatalog CreateDefault()
     {
         var catalog = new SceneCatalog();
-        catalog.Add(DemoFloor.SceneName, DemoFloor.Build);
         GameScenes.Register(catalog);
         return catalog;
     }

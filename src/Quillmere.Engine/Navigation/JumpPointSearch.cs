@@ -142,6 +142,18 @@ internal sealed class JumpPointSearch
         Push(g + Estimate(found), found);
     }
 
+    /// <summary>Whether a run of either kind ends at (x, z): at a wall or the edge (-1), or at the goal (the cell).</summary>
+    private bool RunEndsAt(int x, int z, out int cell)
+    {
+        if (!Open(x, z))
+        {
+            cell = -1;
+            return true;
+        }
+        cell = z * _width + x;
+        return cell == _goal;
+    }
+
     /// <summary>
     /// Runs straight on from (x, z) and returns the first cell where the way could turn: the goal,
     /// or a side cell that opens where the one behind it was blocked. -1 at a wall or the edge.
@@ -150,10 +162,7 @@ internal sealed class JumpPointSearch
     {
         while (true)
         {
-            if (!Open(x, z))
-                return -1;
-            var i = z * _width + x;
-            if (i == _goal)
+            if (RunEndsAt(x, z, out var i))
                 return i;
             if (dx != 0)
             {
@@ -177,10 +186,7 @@ internal sealed class JumpPointSearch
     {
         while (true)
         {
-            if (!Open(x, z))
-                return -1;
-            var i = z * _width + x;
-            if (i == _goal)
+            if (RunEndsAt(x, z, out var i))
                 return i;
             if (JumpStraight(x + dx, z, dx, 0) >= 0 || JumpStraight(x, z + dz, 0, dz) >= 0)
                 return i;

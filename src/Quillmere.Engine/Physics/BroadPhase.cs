@@ -2,228 +2,271 @@ using System.Numerics;
 
 namespace Quillmere.Engine.Physics;
 
-/// <summary>What a broad-phase pass looks for.</summary>
-internal enum PairKind
-{
-    /// <summary>Pairs with at least one trigger, for enter / stay / exit.</summary>
-    Trigger,
-
-    /// <summary>A solid collider of a dynamic body against a solid static one, for push-out.</summary>
-    PushOut,
-}
-
 /// <summary>
-/// Sort and sweep: the registered colliders are kept sorted by the low end of their world box
-/// on one axis (the one along which they are most spread out); a pass walks the list and only
-/// compares each collider with those that start before it ends. Between steps the order barely
-/// changes, so an insertion sort keeps it in near-linear time.
+/// A uniform grid over the floor (x and z), hashed into a table of buckets: each collider is
+/// listed in the bucket of every cell its world box covers, so a query only meets what stands
+/// near it. A collider stays in its cells until it moves out of them; one too large for the
+/// grid (or with a shape that is not finite) sits in a short list every query looks at. The
+/// buckets are chains of entries from one shared pool, and the table grows with the number of
+/// entries, not with the ground covered: a settled shop allocates nothing here, however far its
+/// walkers wander.
 /// </summary>
 internal sealed class BroadPhase
 {
-    private const int FullSortThreshold = 32;
+    public const float CellSize = 2f;
 
-    private const byte TriggerFlag = 1;
-    private const byte DynamicFlag = 2;
-    private const byte StaticFlag = 4;
+    /// <summary>A collider covering more cells than this is cheaper to keep in the oversized list.</summary>
+    private const int MaxCellsPerCollider = 1024;
 
-    private Collider?[] _items = new Collider?[64];
-    private float[] _keys = new float[64];
+    private const int None = -1;
 
-    // Copies of each item's box and kind, in sweep order, so the inner loop reads packed memory.
-    private Vector3[] _min = new Vector3[64];
-    private Vector3[] _max = new Vector3[64];
-    private byte[] _flags = new byte[64];
-    private int _count;
-    private int _holes;
-    private int _axis;
-    private int _addedSinceSort;
+    // Bucket heads, and the entry pool: each entry is one collider listed in one cell.
+    private int[] _heads = NewHeads(256);
+    private Collider?[] _entryCollider = new Collider?[256];
+    private int[] _entryNext = new int[256];
+    private int _entryCount;
+    private int _freeEntry = None;
+    private int _entries;
+    private readonly List<Collider> _regrow = new();
 
-    /// <summary>Slots in use, holes included; index with <see cref="At"/>.</summary>
-    public int Length => _count;
+    private Collider[] _oversized = new Collider[8];
+    private int _oversizedCount;
 
-    public int Count => _count - _holes;
+    private int _stamp;
 
-    public Collider? At(int index) => _items[index];
-
-    public void Add(Collider c)
+    /// <summary>What a query hands each collider it meets, once per query.</summary>
+    public interface IVisitor
     {
-        if (_count == _items.Length)
-        {
-            Array.Resize(ref _items, _count * 2);
-            Array.Resize(ref _keys, _count * 2);
-            Array.Resize(ref _min, _count * 2);
-            Array.Resize(ref _max, _count * 2);
-            Array.Resize(ref _flags, _count * 2);
-        }
-        c.SweepIndex = _count;
-        _items[_count++] = c;
-        _addedSinceSort++;
+        void Visit(Collider other);
     }
 
-    /// <summary>Leaves a hole, so a removal during trigger delivery never shifts what others are reading.</summary>
+    public int OversizedCount => _oversizedCount;
+
+    /// <summary>Puts the collider in the cells of its current shape, or moves it there.</summary>
+    public void Place(Collider c)
+    {
+        ref readonly var box = ref c.Shape.Bounds;
+        if (!TryRange(box, out var x0, out var z0, out var x1, out var z1))
+        {
+            if (c.OversizedIndex >= 0)
+                return;
+            Remove(c);
+            AddOversized(c);
+            return;
+        }
+        if (c.InCells && c.CellX0 == x0 && c.CellZ0 == z0 && c.CellX1 == x1 && c.CellZ1 == z1)
+            return;
+        Remove(c);
+        c.CellX0 = x0;
+        c.CellZ0 = z0;
+        c.CellX1 = x1;
+        c.CellZ1 = z1;
+        c.InCells = true;
+        var cells = (x1 - x0 + 1) * (z1 - z0 + 1);
+        if ((_entries + cells) * 2 > _heads.Length)
+            Grow(_entries + cells);
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+                Link(BucketOf(x, z), c);
+        }
+        _entries += cells;
+    }
+
     public void Remove(Collider c)
     {
-        var index = c.SweepIndex;
-        if (index < 0 || index >= _count || !ReferenceEquals(_items[index], c))
+        if (c.OversizedIndex >= 0)
+        {
+            var last = --_oversizedCount;
+            var moved = _oversized[last];
+            _oversized[c.OversizedIndex] = moved;
+            moved.OversizedIndex = c.OversizedIndex;
+            _oversized[last] = null!;
+            c.OversizedIndex = -1;
+        }
+        if (!c.InCells)
             return;
-        _items[index] = null;
-        c.SweepIndex = -1;
-        _holes++;
+        for (var z = c.CellZ0; z <= c.CellZ1; z++)
+        {
+            for (var x = c.CellX0; x <= c.CellX1; x++)
+                Unlink(BucketOf(x, z), c);
+        }
+        _entries -= (c.CellX1 - c.CellX0 + 1) * (c.CellZ1 - c.CellZ0 + 1);
+        c.InCells = false;
     }
 
     public void Clear()
     {
-        for (var i = 0; i < _count; i++)
-        {
-            if (_items[i] is { } c)
-                c.SweepIndex = -1;
-        }
-        Array.Clear(_items, 0, _count);
-        _count = 0;
-        _holes = 0;
-        _addedSinceSort = 0;
+        Array.Fill(_heads, None);
+        Array.Clear(_entryCollider, 0, _entryCount);
+        _entryCount = 0;
+        _freeEntry = None;
+        _entries = 0;
+        Array.Clear(_oversized, 0, _oversizedCount);
+        _oversizedCount = 0;
     }
 
-    public void Compact()
+    /// <summary>
+    /// Hands the visitor every collider, other than <paramref name="self"/>, whose world box meets
+    /// <paramref name="box"/>; each once. Returns false when the box is too large for the grid and
+    /// the caller has to look at every collider itself.
+    /// </summary>
+    public bool Query<TVisitor>(in Bounds box, Collider? self, ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
-        if (_holes == 0)
+        if (!TryRange(box, out var x0, out var z0, out var x1, out var z1))
+            return false;
+        var stamp = NextStamp();
+        if (self is not null)
+            self.QueryStamp = stamp;
+        var min = box.Min;
+        var max = box.Max;
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var e = _heads[BucketOf(x, z)]; e != None; e = _entryNext[e])
+                    VisitIfTouching(_entryCollider[e]!, stamp, min, max, ref visitor);
+            }
+        }
+        for (var i = 0; i < _oversizedCount; i++)
+            VisitIfTouching(_oversized[i], stamp, min, max, ref visitor);
+        return true;
+    }
+
+    private static void VisitIfTouching<TVisitor>(Collider other, int stamp, Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, IVisitor
+    {
+        if (other.QueryStamp == stamp)
             return;
-        var write = 0;
-        for (var read = 0; read < _count; read++)
-        {
-            var c = _items[read];
-            if (c is null)
-                continue;
-            _items[write] = c;
-            c.SweepIndex = write;
-            write++;
-        }
-        Array.Clear(_items, write, _count - write);
-        _count = write;
-        _holes = 0;
+        other.QueryStamp = stamp;
+        ref readonly var b = ref other.Shape.Bounds;
+        var oMin = b.Min;
+        var oMax = b.Max;
+        if (oMin.X > max.X || oMax.X < min.X || oMin.Y > max.Y || oMax.Y < min.Y || oMin.Z > max.Z || oMax.Z < min.Z)
+            return;
+        visitor.Visit(other);
     }
 
-    /// <summary>Re-sorts after the shapes moved. Expects no holes (call <see cref="Compact"/> first).</summary>
-    public void Sort()
+    private int NextStamp()
     {
-        var axisChanged = ChooseAxis();
-        for (var i = 0; i < _count; i++)
-            _keys[i] = Low(_items[i]!);
+        if (++_stamp == 0)
+            _stamp = 1;
+        return _stamp;
+    }
 
-        if (axisChanged || _addedSinceSort > FullSortThreshold)
+    private static bool TryRange(in Bounds box, out int x0, out int z0, out int x1, out int z1)
+    {
+        var min = box.Min;
+        var max = box.Max;
+        x0 = z0 = x1 = z1 = 0;
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Z) || !float.IsFinite(max.X) || !float.IsFinite(max.Z)
+            || !float.IsFinite(min.Y) || !float.IsFinite(max.Y))
+            return false;
+        var fx0 = MathF.Floor(min.X / CellSize);
+        var fz0 = MathF.Floor(min.Z / CellSize);
+        var fx1 = MathF.Floor(max.X / CellSize);
+        var fz1 = MathF.Floor(max.Z / CellSize);
+        // Far beyond any shop floor the cell numbers would overflow; such a shape is oversized.
+        const float Limit = 1 << 28;
+        if (MathF.Abs(fx0) > Limit || MathF.Abs(fz0) > Limit || MathF.Abs(fx1) > Limit || MathF.Abs(fz1) > Limit)
+            return false;
+        if ((fx1 - fx0 + 1f) * (fz1 - fz0 + 1f) > MaxCellsPerCollider)
+            return false;
+        x0 = (int)fx0;
+        z0 = (int)fz0;
+        x1 = (int)fx1;
+        z1 = (int)fz1;
+        return true;
+    }
+
+    private void AddOversized(Collider c)
+    {
+        if (_oversizedCount == _oversized.Length)
+            Array.Resize(ref _oversized, _oversizedCount * 2);
+        c.OversizedIndex = _oversizedCount;
+        _oversized[_oversizedCount++] = c;
+    }
+
+    private void Link(int bucket, Collider c)
+    {
+        int entry;
+        if (_freeEntry != None)
         {
-            Array.Sort(_keys, _items, 0, _count);
-            for (var i = 0; i < _count; i++)
-                _items[i]!.SweepIndex = i;
+            entry = _freeEntry;
+            _freeEntry = _entryNext[entry];
         }
         else
         {
-            for (var i = 1; i < _count; i++)
+            if (_entryCount == _entryCollider.Length)
             {
-                var key = _keys[i];
-                if (!(key < _keys[i - 1]))
-                    continue;
-                var item = _items[i]!;
-                var j = i - 1;
-                while (j >= 0 && _keys[j] > key)
-                {
-                    _keys[j + 1] = _keys[j];
-                    var moved = _items[j]!;
-                    _items[j + 1] = moved;
-                    moved.SweepIndex = j + 1;
-                    j--;
-                }
-                _keys[j + 1] = key;
-                _items[j + 1] = item;
-                item.SweepIndex = j + 1;
+                Array.Resize(ref _entryCollider, _entryCount * 2);
+                Array.Resize(ref _entryNext, _entryCount * 2);
             }
+            entry = _entryCount++;
         }
-        _addedSinceSort = 0;
+        _entryCollider[entry] = c;
+        _entryNext[entry] = _heads[bucket];
+        _heads[bucket] = entry;
+    }
 
-        for (var i = 0; i < _count; i++)
+    private void Unlink(int bucket, Collider c)
+    {
+        var previous = None;
+        for (var e = _heads[bucket]; e != None; previous = e, e = _entryNext[e])
         {
-            var c = _items[i]!;
-            ref readonly var box = ref c.Shape.Bounds;
-            _min[i] = box.Min;
-            _max[i] = box.Max;
-            _flags[i] = (byte)((c.isTrigger ? TriggerFlag : 0) | (IsDynamic(c) ? DynamicFlag : 0) | (c.Body is null ? StaticFlag : 0));
+            if (!ReferenceEquals(_entryCollider[e], c))
+                continue;
+            if (previous == None)
+                _heads[bucket] = _entryNext[e];
+            else
+                _entryNext[previous] = _entryNext[e];
+            _entryCollider[e] = null;
+            _entryNext[e] = _freeEntry;
+            _freeEntry = e;
+            return;
         }
     }
 
-    /// <summary>Every pair of the kind whose world boxes touch, in sweep order. Expects a fresh <see cref="Sort"/>.</summary>
-    public void FindPairs(PairKind kind, ColliderPairs into)
+    private int BucketOf(int x, int z)
     {
-        var axis = _axis;
-        var triggers = kind == PairKind.Trigger;
-        for (var i = 0; i < _count; i++)
-        {
-            var flagsA = _flags[i];
-            // A push-out pair needs a solid on each side; a trigger pass looks at everything.
-            if (!triggers && (flagsA & TriggerFlag) != 0)
-                continue;
-            var minA = _min[i];
-            var maxA = _max[i];
-            var reach = maxA[axis];
-            for (var j = i + 1; j < _count; j++)
-            {
-                if (_keys[j] > reach)
-                    break;
-                var flagsB = _flags[j];
-                var both = flagsA | flagsB;
-                if (triggers)
-                {
-                    if ((both & TriggerFlag) == 0)
-                        continue;
-                }
-                else if ((both & TriggerFlag) != 0
-                         || !(((flagsA & DynamicFlag) != 0 && (flagsB & StaticFlag) != 0) || ((flagsB & DynamicFlag) != 0 && (flagsA & StaticFlag) != 0)))
-                {
-                    continue;
-                }
-                var minB = _min[j];
-                var maxB = _max[j];
-                if (minB.X > maxA.X || maxB.X < minA.X || minB.Y > maxA.Y || maxB.Y < minA.Y || minB.Z > maxA.Z || maxB.Z < minA.Z)
-                    continue;
-                var a = _items[i]!;
-                var b = _items[j]!;
-                // Parts of one object or of one body never report against each other.
-                if (ReferenceEquals(a.GameObject, b.GameObject) || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
-                    continue;
-                into.Add(a, b);
-            }
-        }
+        var h = ((uint)x * 0x9E3779B1u) ^ ((uint)z * 0x85EBCA77u);
+        h ^= h >> 15;
+        return (int)(h & (uint)(_heads.Length - 1));
     }
 
-    internal static bool IsDynamic(Collider c) => c.Body is { isKinematic: false } body && body.World is not null;
-
-    private float Low(Collider c) => c.Shape.Bounds.Min[_axis];
-
-    /// <summary>Sweeps along the axis with the widest spread of centres; switches only on a clear difference.</summary>
-    private bool ChooseAxis()
+    /// <summary>More buckets once the entries outnumber half of them; every listed collider is chained anew.</summary>
+    private void Grow(int entries)
     {
-        if (_count < 2)
-            return false;
-        var sum = Vector3.Zero;
-        var sumSq = Vector3.Zero;
-        for (var i = 0; i < _count; i++)
+        var size = _heads.Length;
+        while (entries * 2 > size)
+            size *= 2;
+        var stamp = NextStamp();
+        for (var e = 0; e < _entryCount; e++)
         {
-            var c = _items[i]!.Shape.Bounds.Center;
-            if (!float.IsFinite(c.X) || !float.IsFinite(c.Y) || !float.IsFinite(c.Z))
+            var c = _entryCollider[e];
+            if (c is null || c.QueryStamp == stamp)
                 continue;
-            sum += c;
-            sumSq += c * c;
+            c.QueryStamp = stamp;
+            _regrow.Add(c);
         }
-        var mean = sum / _count;
-        var variance = sumSq / _count - mean * mean;
-        var best = _axis;
-        for (var axis = 0; axis < 3; axis++)
+        _heads = NewHeads(size);
+        Array.Clear(_entryCollider, 0, _entryCount);
+        _entryCount = 0;
+        _freeEntry = None;
+        foreach (var c in _regrow)
         {
-            if (variance[axis] > variance[best] * 1.5f + 1e-6f)
-                best = axis;
+            for (var z = c.CellZ0; z <= c.CellZ1; z++)
+            {
+                for (var x = c.CellX0; x <= c.CellX1; x++)
+                    Link(BucketOf(x, z), c);
+            }
         }
-        if (best == _axis)
-            return false;
-        _axis = best;
-        return true;
+        _regrow.Clear();
+    }
+
+    private static int[] NewHeads(int size)
+    {
+        var heads = new int[size];
+        Array.Fill(heads, None);
+        return heads;
     }
 }

@@ -18,10 +18,27 @@ public abstract class Collider : Component
     // Runtime bookkeeping of the physics world; a copy starts unregistered.
     private WorldShape _shape;
     private int _shapeVersion = -1;
-    internal int SweepIndex = -1;
+    internal int Slot = -1;
     internal int Generation;
     internal Rigidbody? Body;
     internal PhysicsWorld? World;
+
+    /// <summary>Moved or changed since the last step: its shape, cells and pairs are looked at again.</summary>
+    internal bool Dirty;
+
+    /// <summary>Which body it belongs to may have changed (a new parent, a body came or went).</summary>
+    internal bool BodyStale;
+
+    /// <summary>The trigger flag as the world last indexed it.</summary>
+    internal bool IndexedTrigger;
+
+    /// <summary>The broad phase's cells the shape covers (inclusive), or a place in its list of oversized shapes.</summary>
+    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal int OversizedIndex = -1;
+    internal bool InCells;
+
+    /// <summary>The broad phase's last query that reached this collider, so it is reported once.</summary>
+    internal int QueryStamp;
 
     private protected Collider()
     {
@@ -48,7 +65,10 @@ public abstract class Collider : Component
 
     internal ref readonly WorldShape Shape => ref _shape;
 
-    /// <summary>Re-derives the world shape when the transform or the shape's own fields changed.</summary>
+    /// <summary>
+    /// Re-derives the world shape when the transform or the shape's own fields changed. A shape
+    /// rebuilt outside a step (a query read it first) still tells the world it has to look again.
+    /// </summary>
     internal void RefreshShape()
     {
         var version = Transform.Version;
@@ -57,7 +77,11 @@ public abstract class Collider : Component
         _shapeVersion = version;
         RememberShapeFields();
         _shape = BuildWorldShape(Transform);
+        World?.MarkDirty(this);
     }
+
+    /// <summary>A field that decides the collider's pairs was written since the world last indexed it.</summary>
+    internal bool FieldsChanged() => isTrigger != IndexedTrigger || ShapeFieldsChanged();
 
     /// <summary>Moves the cached shape along with its body after a push-out.</summary>
     internal void TranslateShape(Vector3 offset)

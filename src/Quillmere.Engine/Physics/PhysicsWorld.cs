@@ -11,6 +11,8 @@ namespace Quillmere.Engine.Physics;
 /// later step of an overlap, not on the step it began), each group ordered by the colliders'
 /// instance ids. Only active, enabled colliders take part; one that is switched off or
 /// destroyed leaves its volumes at once, and both sides hear the exit while they are active.
+/// A step only looks again at the colliders that moved or changed since the one before: the
+/// scenery and whatever rests stay in their broad-phase cells with their pairs as they were.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -23,16 +25,18 @@ public sealed class PhysicsWorld
     /// <summary>A push-out only uses the free axes; a contact facing mostly along frozen ones is left alone.</summary>
     private const float MinFreeNormal = 0.1f;
 
+    private readonly ColliderTable _table = new();
     private readonly BroadPhase _broad = new();
     private readonly TriggerContacts _contacts = new();
     private readonly ColliderPairs _pairs = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly List<Collider> _dirty = new(64);
+    private readonly List<Collider> _bodyParts = new(16);
+    private readonly List<Rigidbody> _pushed = new(16);
+    private long[] _pairKeys = new long[64];
     private bool _draining;
     private bool _stepping;
-    private int _bodyEpoch;
-    private int _resolvedBodyEpoch = -1;
-    private int _resolvedHierarchyEpoch = -1;
 
     public PhysicsWorld(Scene scene)
     {
@@ -45,7 +49,7 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Active, enabled colliders.</summary>
-    public int ColliderCount => _broad.Count;
+    public int ColliderCount => _table.Count;
 
     public int TriggerContactCount => _contacts.Count;
 
@@ -58,9 +62,9 @@ public sealed class PhysicsWorld
     public void GetColliders(List<Collider> into)
     {
         var start = into.Count;
-        for (var i = 0; i < _broad.Length; i++)
+        for (var i = 0; i < _table.Length; i++)
         {
-            if (_broad.At(i) is { } c)
+            if (_table.At(i) is { } c)
                 into.Add(c);
         }
         into.Sort(start, into.Count - start, CreationOrder.Instance);
@@ -74,21 +78,27 @@ public sealed class PhysicsWorld
             return;
         c.World = this;
         c.Generation++;
+        _table.Add(c);
+        c.GameObject.RegisteredColliders++;
+        c.BodyStale = true;
+        MarkDirty(c);
         c.RefreshShape();
-        _broad.Add(c);
-        c.Body = c.FindBody();
-        if (c.Body is { } body && ReferenceEquals(body.World, this))
-            body.Colliders.Add(c);
+        ResolveBody(c);
+        c.IndexedTrigger = c.isTrigger;
+        _broad.Place(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (!ReferenceEquals(c.World, this))
             return;
+        _table.Remove(c);
         _broad.Remove(c);
+        c.GameObject.RegisteredColliders--;
         c.World = null;
         c.Generation++;
         c.Body?.Colliders.Remove(c);
+        c.Body = null;
         _contacts.RemoveAll(c, _events);
         Drain();
     }
@@ -99,7 +109,7 @@ public sealed class PhysicsWorld
             return;
         body.World = this;
         _bodies.Add(body);
-        _bodyEpoch++;
+        BodyPartsChanged(body);
     }
 
     internal void UnregisterBody(Rigidbody body)
@@ -108,20 +118,58 @@ public sealed class PhysicsWorld
             return;
         _bodies.Remove(body);
         body.World = null;
+        for (var i = 0; i < body.Colliders.Count; i++)
+            body.Colliders[i].Body = null;
         body.Colliders.Clear();
-        _bodyEpoch++;
+        BodyPartsChanged(body);
+    }
+
+    /// <summary>A body came or went: the colliders under it may belong to another body now.</summary>
+    private void BodyPartsChanged(Rigidbody body)
+    {
+        _bodyParts.Clear();
+        body.GameObject.GetComponentsInChildren(_bodyParts, includeInactive: true);
+        for (var i = 0; i < _bodyParts.Count; i++)
+        {
+            var c = _bodyParts[i];
+            if (!ReferenceEquals(c.World, this))
+                continue;
+            c.BodyStale = true;
+            MarkDirty(c);
+        }
+        _bodyParts.Clear();
+    }
+
+    /// <summary>The collider's transform or an ancestor's changed (moved, or given a new parent).</summary>
+    internal void OnColliderMoved(Collider c, bool reparented)
+    {
+        if (reparented)
+            c.BodyStale = true;
+        MarkDirty(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Dirty)
+            return;
+        c.Dirty = true;
+        _dirty.Add(c);
     }
 
     /// <summary>Forgets every collider, body and overlap without a callback: the scene is being torn down.</summary>
     internal void Clear()
     {
-        for (var i = 0; i < _broad.Length; i++)
+        for (var i = 0; i < _table.Length; i++)
         {
-            if (_broad.At(i) is { } c)
+            if (_table.At(i) is { } c)
             {
                 c.World = null;
                 c.Generation++;
                 c.Body = null;
+                c.Dirty = false;
+                c.InCells = false;
+                c.OversizedIndex = -1;
+                c.GameObject.RegisteredColliders = 0;
             }
         }
         for (var i = 0; i < _bodies.Count; i++)
@@ -130,30 +178,26 @@ public sealed class PhysicsWorld
             _bodies[i].Colliders.Clear();
         }
         _bodies.Clear();
+        _table.Clear();
         _broad.Clear();
         _contacts.Clear();
         _events.Clear();
-        _bodyEpoch++;
+        _dirty.Clear();
     }
 
-    /// <summary>Which body each collider belongs to changes only when bodies come and go or objects change parent.</summary>
-    private void ResolveBodiesIfNeeded()
+    private void ResolveBody(Collider c)
     {
-        if (_resolvedBodyEpoch == _bodyEpoch && _resolvedHierarchyEpoch == Transform.HierarchyEpoch)
+        if (!c.BodyStale)
             return;
-        _resolvedBodyEpoch = _bodyEpoch;
-        _resolvedHierarchyEpoch = Transform.HierarchyEpoch;
-        for (var i = 0; i < _bodies.Count; i++)
-            _bodies[i].Colliders.Clear();
-        for (var i = 0; i < _broad.Length; i++)
-        {
-            var c = _broad.At(i);
-            if (c is null)
-                continue;
-            c.Body = c.FindBody();
-            if (c.Body is { } body && ReferenceEquals(body.World, this))
-                body.Colliders.Add(c);
-        }
+        c.BodyStale = false;
+        var body = c.FindBody();
+        if (body is not null && !ReferenceEquals(body.World, this))
+            body = null;
+        if (ReferenceEquals(body, c.Body))
+            return;
+        c.Body?.Colliders.Remove(c);
+        c.Body = body;
+        body?.Colliders.Add(c);
     }
 
     // ---- the step -----------------------------------------------------------------------------------
@@ -163,83 +207,99 @@ public sealed class PhysicsWorld
         if (_stepping)
             return;
         _stepping = true;
-        int candidates, checks = 0, pushes = 0;
+        int candidates = 0, checks = 0, pushes = 0;
         try
         {
-            _broad.Compact();
-            ResolveBodiesIfNeeded();
+            _table.Compact();
 
             for (var i = 0; i < _bodies.Count; i++)
                 _bodies[i].Integrate(fixedDelta, Gravity);
 
-            for (var i = 0; i < _broad.Length; i++)
-                _broad.At(i)!.RefreshShape();
-            _broad.Sort();
-
-            if (AnyDynamicSolid())
+            // Fields are written directly (a pet turning solid in its cage), so each is compared
+            // with what the world indexed; a moved transform has already said so.
+            for (var i = 0; i < _table.Length; i++)
             {
-                _pairs.Clear();
-                _broad.FindPairs(PairKind.PushOut, _pairs);
-                pushes = PushOut(ref checks);
-                if (pushes > 0)
-                    _broad.Sort();
+                var c = _table.At(i)!;
+                if (!c.Dirty && c.FieldsChanged())
+                    MarkDirty(c);
             }
 
-            _pairs.Clear();
-            _broad.FindPairs(PairKind.Trigger, _pairs);
-            candidates = _pairs.Count;
-            for (var i = 0; i < _pairs.Count; i++)
-            {
-                var a = _pairs.First(i);
-                var b = _pairs.Second(i);
-                checks++;
-                if (ShapeTests.Overlaps(a.Shape, b.Shape))
-                    _contacts.AddFound(a, b);
-            }
-            _pairs.Clear();
+            var indexed = IndexDirty(0);
+            pushes = PushOut(ref checks);
+            if (pushes > 0)
+                IndexDirty(indexed);
+
+            FindTriggerPairs(ref candidates, ref checks);
             _contacts.Commit(_events);
-            LastStep = new PhysicsStepStats(_broad.Count, candidates, checks, _contacts.Count, pushes);
+            LastStep = new PhysicsStepStats(_table.Count, candidates, checks, _contacts.Count, pushes);
         }
         finally
         {
+            for (var i = 0; i < _dirty.Count; i++)
+                _dirty[i].Dirty = false;
+            _dirty.Clear();
+            // A body pushed out this step is looked at again in the next, until it rests clear.
+            for (var i = 0; i < _pushed.Count; i++)
+            {
+                var colliders = _pushed[i].Colliders;
+                for (var k = 0; k < colliders.Count; k++)
+                    MarkDirty(colliders[k]);
+            }
+            _pushed.Clear();
             _stepping = false;
         }
         Drain();
     }
 
-    private bool AnyDynamicSolid()
+    /// <summary>Brings the shapes and cells of the changed colliders from <paramref name="from"/> on up to date.</summary>
+    private int IndexDirty(int from)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = from; i < _dirty.Count; i++)
         {
-            var body = _bodies[i];
-            if (body.isKinematic)
+            var c = _dirty[i];
+            if (!ReferenceEquals(c.World, this))
                 continue;
-            var colliders = body.Colliders;
-            for (var j = 0; j < colliders.Count; j++)
-            {
-                if (!colliders[j].isTrigger)
-                    return true;
-            }
+            ResolveBody(c);
+            c.RefreshShape();
+            c.IndexedTrigger = c.isTrigger;
+            _broad.Place(c);
         }
-        return false;
+        return _dirty.Count;
     }
 
     /// <summary>
     /// Moves each dynamic body out of the static solids it overlaps, along the free axes only,
-    /// and takes away the part of its velocity that points into them. Two passes settle corners.
+    /// and takes away the part of its velocity that points into them. Only pairs with a side that
+    /// moved are looked at, in the order of their instance ids; two passes settle corners.
     /// </summary>
     private int PushOut(ref int checks)
     {
+        _pairs.Clear();
+        var finder = new PushPairFinder(_pairs);
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            if (!ReferenceEquals(c.World, this) || c.isTrigger)
+                continue;
+            if (IsDynamic(c) || c.Body is null)
+            {
+                finder.Self = c;
+                if (!_broad.Query(c.Shape.Bounds, c, ref finder))
+                    VisitAll(c, ref finder);
+            }
+        }
+        if (_pairs.Count == 0)
+            return 0;
+        SortPairs();
+
         var pushes = 0;
         for (var pass = 0; pass < PushPasses; pass++)
         {
             var pushedThisPass = false;
             for (var i = 0; i < _pairs.Count; i++)
             {
-                var a = _pairs.First(i);
-                var b = _pairs.Second(i);
-                var moving = BroadPhase.IsDynamic(a) ? a : b;
-                var scenery = ReferenceEquals(moving, a) ? b : a;
+                var moving = _pairs.First(i);
+                var scenery = _pairs.Second(i);
                 var body = moving.Body!;
                 checks++;
                 if (!ShapeTests.Penetrate(moving.Shape, scenery.Shape, out var normal, out var depth) || depth <= PushEpsilon)
@@ -254,7 +314,15 @@ public sealed class PhysicsWorld
                 body.Transform.Position += push;
                 var colliders = body.Colliders;
                 for (var k = 0; k < colliders.Count; k++)
+                {
                     colliders[k].TranslateShape(push);
+                    _broad.Place(colliders[k]);
+                }
+                if (!body.PushedThisStep)
+                {
+                    body.PushedThisStep = true;
+                    _pushed.Add(body);
+                }
                 var into = Vector3.Dot(body.velocity, normal);
                 if (into < 0f)
                     body.velocity = (body.velocity - normal * into) * free;
@@ -264,7 +332,115 @@ public sealed class PhysicsWorld
             if (!pushedThisPass)
                 break;
         }
+        _pairs.Clear();
+        for (var i = 0; i < _pushed.Count; i++)
+            _pushed[i].PushedThisStep = false;
         return pushes;
+    }
+
+    /// <summary>Push pairs in the order of the moving collider's id, then the scenery's.</summary>
+    private void SortPairs()
+    {
+        if (_pairKeys.Length < _pairs.Count)
+            _pairKeys = new long[Math.Max(_pairs.Count, _pairKeys.Length * 2)];
+        for (var i = 0; i < _pairs.Count; i++)
+            _pairKeys[i] = ((long)_pairs.First(i).InstanceId << 32) | (uint)_pairs.Second(i).InstanceId;
+        _pairs.SortBy(_pairKeys);
+    }
+
+    private void FindTriggerPairs(ref int candidates, ref int checks)
+    {
+        var finder = new TriggerPairFinder(_contacts);
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            if (!ReferenceEquals(c.World, this))
+                continue;
+            finder.Self = c;
+            if (!_broad.Query(c.Shape.Bounds, c, ref finder))
+                VisitAll(c, ref finder);
+        }
+        candidates += finder.Candidates;
+        checks += finder.Checks;
+    }
+
+    /// <summary>A shape too large for the grid meets every collider.</summary>
+    private void VisitAll<TVisitor>(Collider self, ref TVisitor visitor) where TVisitor : struct, BroadPhase.IVisitor
+    {
+        ref readonly var box = ref self.Shape.Bounds;
+        for (var i = 0; i < _table.Length; i++)
+        {
+            var other = _table.At(i);
+            if (other is null || ReferenceEquals(other, self) || !other.Shape.Bounds.Intersects(box))
+                continue;
+            visitor.Visit(other);
+        }
+    }
+
+    internal static bool IsDynamic(Collider c) => c.Body is { isKinematic: false } body && body.World is not null;
+
+    /// <summary>Parts of one object or of one body never meet each other.</summary>
+    private static bool SameThing(Collider a, Collider b) =>
+        ReferenceEquals(a.GameObject, b.GameObject) || (a.Body is not null && ReferenceEquals(a.Body, b.Body));
+
+    /// <summary>A solid of a dynamic body against a solid without a body, found from whichever side moved.</summary>
+    private struct PushPairFinder : BroadPhase.IVisitor
+    {
+        private readonly ColliderPairs _pairs;
+        public Collider Self;
+
+        public PushPairFinder(ColliderPairs pairs)
+        {
+            _pairs = pairs;
+            Self = null!;
+        }
+
+        public void Visit(Collider other)
+        {
+            if (other.isTrigger || SameThing(Self, other))
+                return;
+            if (IsDynamic(Self))
+            {
+                if (other.Body is null)
+                    _pairs.Add(Self, other);
+            }
+            else if (IsDynamic(other) && !other.Dirty)
+            {
+                // A moved dynamic body finds this pair itself.
+                _pairs.Add(other, Self);
+            }
+        }
+    }
+
+    /// <summary>Pairs with a trigger on at least one side; a pair of two changed colliders is taken from the older one.</summary>
+    private struct TriggerPairFinder : BroadPhase.IVisitor
+    {
+        private readonly TriggerContacts _contacts;
+        public Collider Self;
+        public int Candidates;
+        public int Checks;
+
+        public TriggerPairFinder(TriggerContacts contacts)
+        {
+            _contacts = contacts;
+            Self = null!;
+            Candidates = 0;
+            Checks = 0;
+        }
+
+        public void Visit(Collider other)
+        {
+            if (other.Dirty && other.InstanceId < Self.InstanceId)
+                return;
+            if (!Self.isTrigger && !other.isTrigger)
+                return;
+            if (SameThing(Self, other))
+                return;
+            Candidates++;
+            Checks++;
+            if (ShapeTests.Overlaps(Self.Shape, other.Shape))
+                _contacts.AddFound(Self, other);
+        }
     }
 
     // ---- delivery -----------------------------------------------------------------------------------
@@ -323,9 +499,9 @@ public sealed class PhysicsWorld
         Collider? best = null;
         var bestDistance = float.PositiveInfinity;
         var bestNormal = Vector3.Zero;
-        for (var i = 0; i < _broad.Length; i++)
+        for (var i = 0; i < _table.Length; i++)
         {
-            var c = _broad.At(i);
+            var c = _table.At(i);
             if (c is null || (!hitTriggers && c.isTrigger) || !InMask(c, layerMask))
                 continue;
             c.RefreshShape();
@@ -354,9 +530,9 @@ public sealed class PhysicsWorld
             return 0;
         var probe = WorldShape.Sphere(center, radius);
         var start = results.Count;
-        for (var i = 0; i < _broad.Length; i++)
+        for (var i = 0; i < _table.Length; i++)
         {
-            var c = _broad.At(i);
+            var c = _table.At(i);
             if (c is null || (!hitTriggers && c.isTrigger) || !InMask(c, layerMask))
                 continue;
             c.RefreshShape();

@@ -25,6 +25,7 @@ public sealed class Rigidbody : Component
     private bool _hasMoveTarget;
     internal PhysicsWorld? World;
     internal readonly List<Collider> Colliders = new();
+    internal bool PushedThisStep;
 
     /// <summary>The body's world position; setting it teleports at once.</summary>
     public Vector3 Position
@@ -65,6 +66,9 @@ public sealed class Rigidbody : Component
     /// <summary>One physics step of motion: a pending move wins over velocity.</summary>
     internal void Integrate(float dt, Vector3 gravity)
     {
+        // A body at rest (most of the shop's items) has nothing to do.
+        if (!_hasMoveTarget && (isKinematic || (!useGravity && velocity == Vector3.Zero && angularVelocity == Vector3.Zero)))
+            return;
         var free = FreePositionAxes;
         var t = Transform;
         if (_hasMoveTarget)

@@ -1,10 +1,14 @@
+using Quillmere.Engine.Scenes;
+
 namespace Quillmere.Engine.Physics;
 
 /// <summary>
 /// The trigger pairs that overlap, kept sorted by a key made of the two colliders' instance
 /// ids (older collider first). Each step the pairs found are merged with the previous ones
 /// into exits, enters and stays, every group in key order, so delivery never depends on
-/// where things stand or in which order the broad phase met them.
+/// where things stand or in which order the broad phase met them. Only pairs with a collider
+/// that moved or changed are looked for again; a pair of two that stayed as they were goes on
+/// as it was. A callback is only queued when a component on either side listens for it.
 /// </summary>
 internal sealed class TriggerContacts
 {
@@ -45,14 +49,24 @@ internal sealed class TriggerContacts
     public void Commit(List<TriggerEvent> events)
     {
         Array.Sort(_foundKeys, _found, 0, _foundCount);
-        EnsureCapacity(ref _next, _foundCount);
+        EnsureCapacity(ref _next, _foundCount + _currentCount);
 
         int i = 0, j = 0, nextCount = 0, enteredCount = 0, stayedCount = 0;
         while (i < _currentCount || j < _foundCount)
         {
             if (j >= _foundCount || (i < _currentCount && _current[i].Key < _found[j].Key))
             {
-                events.Add(new TriggerEvent(_current[i].A, _current[i].B, TriggerPhase.Exit));
+                var kept = _current[i];
+                if (!kept.A.Dirty && !kept.B.Dirty)
+                {
+                    // Neither side moved: the pair was not looked for, and still overlaps.
+                    Append(ref _stayed, ref stayedCount, kept);
+                    _next[nextCount++] = kept;
+                }
+                else
+                {
+                    Queue(events, kept.A, kept.B, TriggerPhase.Exit);
+                }
                 i++;
             }
             else if (i >= _currentCount || _found[j].Key < _current[i].Key)
@@ -70,9 +84,9 @@ internal sealed class TriggerContacts
             }
         }
         for (var k = 0; k < enteredCount; k++)
-            events.Add(new TriggerEvent(_entered[k].A, _entered[k].B, TriggerPhase.Enter));
+            Queue(events, _entered[k].A, _entered[k].B, TriggerPhase.Enter);
         for (var k = 0; k < stayedCount; k++)
-            events.Add(new TriggerEvent(_stayed[k].A, _stayed[k].B, TriggerPhase.Stay));
+            Queue(events, _stayed[k].A, _stayed[k].B, TriggerPhase.Stay);
 
         Array.Clear(_current, 0, _currentCount);
         Array.Clear(_found, 0, _foundCount);
@@ -92,12 +106,12 @@ internal sealed class TriggerContacts
             var c = _current[read];
             if (ReferenceEquals(c.A, leaving))
             {
-                events.Add(new TriggerEvent(c.B, c.A, TriggerPhase.Exit));
+                Queue(events, c.B, c.A, TriggerPhase.Exit);
                 continue;
             }
             if (ReferenceEquals(c.B, leaving))
             {
-                events.Add(new TriggerEvent(c.A, c.B, TriggerPhase.Exit));
+                Queue(events, c.A, c.B, TriggerPhase.Exit);
                 continue;
             }
             _current[write++] = c;
@@ -132,6 +146,19 @@ internal sealed class TriggerContacts
                 hi = mid - 1;
         }
         return false;
+    }
+
+    /// <summary>A callback nobody on either side listens for is left out.</summary>
+    private static void Queue(List<TriggerEvent> events, Collider first, Collider second, TriggerPhase phase)
+    {
+        var hook = phase switch
+        {
+            TriggerPhase.Enter => ComponentHooks.TriggerEnter,
+            TriggerPhase.Stay => ComponentHooks.TriggerStay,
+            _ => ComponentHooks.TriggerExit,
+        };
+        if (((first.GameObject.Hooks | second.GameObject.Hooks) & hook) != 0)
+            events.Add(new TriggerEvent(first, second, phase));
     }
 
     private static long KeyOf(Collider low, Collider high) => ((long)low.InstanceId << 32) | (uint)high.InstanceId;

@@ -13,6 +13,13 @@ namespace Quillmere.Engine.Scenes;
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
+    private bool _created;
+    private bool _destroyed;
+
+    protected Component()
+    {
+        Hooks = HookOverrides.Of(GetType());
+    }
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -23,11 +30,46 @@ public abstract class Component : EngineObject
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 
-    internal bool Created { get; set; }
+    internal bool Created
+    {
+        get => _created;
+        set
+        {
+            _created = value;
+            RefreshReady();
+        }
+    }
+
+    internal bool Destroyed
+    {
+        get => _destroyed;
+        set
+        {
+            _destroyed = value;
+            RefreshReady();
+        }
+    }
+
     internal bool Started { get; set; }
     internal bool ActivatedHookDone { get; set; }
-    internal bool Destroyed { get; set; }
     internal bool DestroyPending { get; set; }
+
+    // ---- what the scene's hook walks read ---------------------------------------------------------
+
+    /// <summary>The hooks this component's type overrides.</summary>
+    internal readonly ComponentHooks Hooks;
+
+    /// <summary>Place in the scene's registration order.</summary>
+    internal long Order;
+
+    /// <summary>Created, enabled, not destroyed and on an object active in the hierarchy: ticks reach it.</summary>
+    internal bool Ready;
+
+    /// <summary>Waiting in the scene's queue of owed first frames.</summary>
+    internal bool InStartQueue;
+
+    internal void RefreshReady() =>
+        Ready = _enabled && _created && !_destroyed && GameObject is { ActiveInHierarchy: true };
 
     public override bool Exists => !Destroyed && GameObject is not null && GameObject.Exists;
 
@@ -40,6 +82,7 @@ public abstract class Component : EngineObject
             if (_enabled == value)
                 return;
             _enabled = value;
+            RefreshReady();
             GameObject.Scene?.OnComponentEnabledChanged(this);
         }
     }

@@ -63,9 +63,33 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
+        Hooks |= c.Hooks;
+        c.RefreshReady();
     }
 
-    internal void Detach(Component c) => _components.Remove(c);
+    internal void Detach(Component c)
+    {
+        _components.Remove(c);
+        Hooks = ComponentHooks.None;
+        for (var i = 0; i < _components.Count; i++)
+            Hooks |= _components[i].Hooks;
+    }
+
+    /// <summary>Every hook some component of this object overrides; trigger callbacks nobody hears are not sent.</summary>
+    internal ComponentHooks Hooks { get; private set; }
+
+    /// <summary>Colliders of this object registered with the physics; they hear when the transform moves.</summary>
+    internal int RegisteredColliders { get; set; }
+
+    /// <summary>The transform (or an ancestor's) changed: the physics looks at this object's colliders again.</summary>
+    internal void OnTransformChanged(bool reparented)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Physics.Collider { World: { } world } collider)
+                world.OnColliderMoved(collider, reparented);
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -199,19 +223,27 @@ public sealed class GameObject : EngineObject
         var shouldBe = _activeSelf && !_destroyed && (parent is null ? !IsTemplate : parent._activeInHierarchy);
         if (shouldBe == _activeInHierarchy)
             return;
-        _activeInHierarchy = shouldBe;
+        SetActiveInHierarchyFlag(shouldBe);
         changed.Add(this);
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
             children[i].GameObject.CollectActivationChanges(changed);
     }
 
-    internal void SetActiveInHierarchyQuiet(bool value) => _activeInHierarchy = value;
+    internal void SetActiveInHierarchyQuiet(bool value) => SetActiveInHierarchyFlag(value);
 
     internal void MarkDestroyed()
     {
         _destroyed = true;
-        _activeInHierarchy = false;
+        SetActiveInHierarchyFlag(false);
+    }
+
+    /// <summary>The components keep their own copy of whether ticks reach them; it follows this flag.</summary>
+    private void SetActiveInHierarchyFlag(bool value)
+    {
+        _activeInHierarchy = value;
+        for (var i = 0; i < _components.Count; i++)
+            _components[i].RefreshReady();
     }
 
     // ---- convenience --------------------------------------------------------------------------

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly HookDispatcher _hooks = new();
 
     // Hooks run while a tree is walked may instantiate or destroy trees of their own, so each
     // walk takes its own list; returned lists are kept for the next walk.
@@ -90,7 +91,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        _components.Add(c);
+        RegisterComponent(c);
         if (!IsLoading && c.GameObject.Born)
             BringUp(c);
     }
@@ -110,6 +111,8 @@ public sealed class Scene
             c.ActivatedHookDone = true;
             Call(c, static x => x.OnActivated(), "activated");
         }
+        if (c.Ready)
+            _hooks.OnLive(c);
     }
 
     private void BringDown(Component c, bool stopRoutines)
@@ -180,7 +183,11 @@ public sealed class Scene
     public GameObject Instantiate(GameObject template, Transform? parent = null) =>
         Instantiate(template, parent?.Position ?? template.Transform.Position, parent?.Rotation ?? template.Transform.Rotation, parent);
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        _hooks.Register(c);
+    }
 
     // ---- destruction --------------------------------------------------------------------------------
 
@@ -333,42 +340,18 @@ public sealed class Scene
 
     internal void RunPhysicsStep(float fixedDelta)
     {
-        Tick(static x => x.OnPhysicsStep(), "physics step");
+        _hooks.RunPhysicsStep();
         Physics.Step(fixedDelta);
     }
 
-    internal void RunFrame() => Tick(static x => x.OnFrame(), "frame");
-
     /// <summary>
-    /// Runs a tick hook on every enabled component of an active object, in creation order; a
+    /// The frame hooks of every enabled component of an active object, in creation order; a
     /// component's first-frame hook comes before its first tick of either kind. Components
     /// added during the pass wait for the next one.
     /// </summary>
-    private void Tick(Action<Component> hook, string what)
-    {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (!c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy || !c.Created)
-                continue;
-            EnsureStarted(c);
-            if (c.IsActiveAndEnabled)
-                Call(c, hook, what);
-        }
-    }
+    internal void RunFrame() => _hooks.RunFrame();
 
-    internal void RunLateFrame()
-    {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (!c.Started || !c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy)
-                continue;
-            Call(c, static x => x.OnLateFrame(), "late frame");
-        }
-    }
+    internal void RunLateFrame() => _hooks.RunLateFrame();
 
     internal void RunRoutines() => Routines.Advance();
 
@@ -393,6 +376,7 @@ public sealed class Scene
         {
             _objects.RemoveAll(static o => !o.Exists);
             _components.RemoveAll(static c => c.Destroyed);
+            _hooks.RemoveDestroyed();
             _hasDeadEntries = false;
         }
     }
@@ -409,16 +393,9 @@ public sealed class Scene
         }
         _objects.Clear();
         _components.Clear();
+        _hooks.Clear();
         Routines.Clear();
         Unloaded?.Invoke();
-    }
-
-    private void EnsureStarted(Component c)
-    {
-        if (c.Started)
-            return;
-        c.Started = true;
-        Call(c, static x => x.OnFirstFrame(), "first frame");
     }
 
     /// <summary>Runs a hook; a failing component is logged and the game goes on.</summary>
@@ -430,18 +407,24 @@ public sealed class Scene
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"{c.GetType().Name} on '{c.GameObject.Name}' failed in its {what} hook");
+            HookDispatcher.LogFailure(c, what, ex);
         }
     }
 
     /// <summary>Delivers a trigger callback to every live component of an active object.</summary>
     public static void SendTrigger(GameObject target, Collider other, TriggerPhase phase)
     {
+        var hook = phase switch
+        {
+            TriggerPhase.Enter => ComponentHooks.TriggerEnter,
+            TriggerPhase.Stay => ComponentHooks.TriggerStay,
+            _ => ComponentHooks.TriggerExit,
+        };
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed || !c.Created || !target.ActiveInHierarchy)
+            if ((c.Hooks & hook) == 0 || c.Destroyed || !c.Created || !target.ActiveInHierarchy)
                 continue;
             try
             {
@@ -466,7 +449,7 @@ public sealed class Scene
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsActiveAndEnabled && c.Created)
+            if ((c.Hooks & ComponentHooks.Tapped) != 0 && c.IsActiveAndEnabled && c.Created)
                 Call(c, static x => x.OnTapped(), "tapped");
         }
     }

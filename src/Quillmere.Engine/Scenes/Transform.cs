@@ -154,7 +154,7 @@ public sealed class Transform
             _localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
 
-        Touch();
+        Touch(reparented: true);
         GameObject.OnParentChanged();
     }
 
@@ -178,11 +178,13 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
-    private void Touch()
+    private void Touch(bool reparented = false)
     {
         Version++;
+        if (GameObject.RegisteredColliders != 0)
+            GameObject.OnTransformChanged(reparented);
         for (var i = 0; i < _children.Count; i++)
-            _children[i].Touch();
+            _children[i].Touch(reparented);
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(

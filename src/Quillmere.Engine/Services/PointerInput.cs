@@ -79,37 +79,25 @@ public sealed class PointerInput
         Raise(PointerUp, new PointerEventData(PointerPhase.Up, Position, Vector2.Zero, PressPosition));
     }
 
-    private static void Raise(Action<PointerEventData>? handlers, PointerEventData data)
-    {
-        if (handlers is null)
-            return;
-        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
-        {
-            try
-            {
-                handler(data);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"A pointer {data.Phase} handler failed");
-            }
-        }
-    }
+    private static void Raise(Action<PointerEventData>? handlers, PointerEventData data) =>
+        RaiseEach(handlers, data, static d => $"A pointer {d.Phase} handler failed");
 
-    private void RaiseTapped(Vector2 position)
+    private void RaiseTapped(Vector2 position) => RaiseEach(Tapped, position, static _ => "A tap handler failed");
+
+    /// <summary>Calls every handler, each on its own: one that fails is logged and the others still hear the event.</summary>
+    private static void RaiseEach<T>(Action<T>? handlers, T arg, Func<T, string> failure)
     {
-        var handlers = Tapped;
         if (handlers is null)
             return;
         foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                handler(position);
+                handler(arg);
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, "A tap handler failed");
+                Log.Exception(ex, failure(arg));
             }
         }
     }

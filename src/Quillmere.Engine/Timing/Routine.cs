@@ -6,8 +6,9 @@ namespace Quillmere.Engine.Timing;
 /// <summary>
 /// A resumable step routine run by the scene on an owner component. Each step yields
 /// <c>null</c> (wait one frame), a <see cref="WaitSeconds"/>, a <see cref="WaitRealSeconds"/>,
-/// a <see cref="WaitUntil"/>, another <see cref="IEnumerator"/> (run it to its end first) or a
-/// <see cref="Routine"/> (wait until it has finished).
+/// a <see cref="WaitUntil"/>, a <see cref="WaitSignal"/> (rest until it is set), another
+/// <see cref="IEnumerator"/> (run it to its end first) or a <see cref="Routine"/> (wait until it
+/// has finished).
 /// </summary>
 public sealed class Routine
 {
@@ -31,12 +32,22 @@ public sealed class Routine
     internal WaitUntil? WaitCondition;
     internal Routine? WaitRoutine;
 
+    /// <summary>Set while the routine rests on a signal; the scheduler passes it by.</summary>
+    internal WaitSignal? WaitSignal;
+
     internal void Stop()
     {
         IsRunning = false;
         _nested.Clear();
         WaitCondition = null;
         WaitRoutine = null;
+        ClearSignal();
+    }
+
+    internal void ClearSignal()
+    {
+        WaitSignal?.Release(this);
+        WaitSignal = null;
     }
 
     /// <summary>Runs the routine up to its next wait. Returns false once it has finished.</summary>
@@ -80,6 +91,10 @@ public sealed class Routine
                     return true;
                 case Routine r:
                     WaitRoutine = r;
+                    return true;
+                case WaitSignal signal:
+                    WaitSignal = signal;
+                    signal.Hold(this);
                     return true;
                 case IEnumerator inner:
                     _nested.Push(inner);

@@ -68,12 +68,18 @@ public sealed class RoutineScheduler
         var unscaledDt = _time.UnscaledDeltaTime;
         var frame = _time.FrameCount;
         var count = _routines.Count;
+        var finished = false;
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
+            if (!r.IsRunning)
+            {
+                finished = true;
+                continue;
+            }
             // A routine started during this frame's ticks has had its first step already: its
             // "wait one frame" and its waits begin with the next frame.
-            if (!r.IsRunning || r.SteppedFrame == frame)
+            if (r.SteppedFrame == frame || r.WaitSignal is not null)
                 continue;
             if (r.WaitScaled > 0f)
             {
@@ -102,20 +108,29 @@ public sealed class RoutineScheduler
                 r.WaitRoutine = null;
             }
             r.SteppedFrame = frame;
-            r.Step();
+            if (!r.Step())
+                finished = true;
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        if (finished)
+            RemoveFinished();
 
         var delayedCount = _delayed.Count;
+        var called = false;
         for (var i = 0; i < delayedCount; i++)
         {
             var call = _delayed[i];
-            if (!call.IsPending || call.CreatedFrame == frame)
+            if (!call.IsPending)
+            {
+                called = true;
+                continue;
+            }
+            if (call.CreatedFrame == frame)
                 continue;
             call.Remaining -= dt;
             if (call.Remaining > Tolerance)
                 continue;
             call.IsPending = false;
+            called = true;
             try
             {
                 call.Action();
@@ -125,7 +140,21 @@ public sealed class RoutineScheduler
                 Services.Log.Exception(ex, $"Delayed call of {call.Owner.GetType().Name} failed");
             }
         }
-        _delayed.RemoveAll(static c => !c.IsPending);
+        if (called)
+            _delayed.RemoveAll(static c => !c.IsPending);
+    }
+
+    /// <summary>Drops the routines that ended, keeping the others in the order they started.</summary>
+    private void RemoveFinished()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning)
+                _routines[write++] = r;
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 
     /// <summary>A condition is game code like a routine's own step: when it fails, its routine ends and the frame goes on.</summary>

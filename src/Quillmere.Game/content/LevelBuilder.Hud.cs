@@ -18,48 +18,89 @@ public sealed partial class LevelBuilder
 
     private readonly record struct HudParts(TextLabel MoneyLabel, ShopHud Controls);
 
+    private readonly record struct MenuPanel(GameObject Panel, UiButton Start);
+
+    private readonly record struct InGamePanel(
+        GameObject Panel, TextLabel Money, TextLabel LevelNumber, UiButton Pause, PauseParts Paused, GameObject FirstHint, GameObject SecondHint);
+
+    private readonly record struct EndPanels(GameObject Win, UiButton Next, GameObject Lost, UiButton Restart);
+
     private HudParts BuildHud(PlayerPresenter player)
     {
-        var words = _level.hud;
         var hud = _scene.CreateObject("HUD");
         hud.AddComponent<UiCanvas>();
+        var menu = BuildMenu(hud);
+        var inGame = BuildInGame(hud);
+        var ends = BuildEnds(hud);
+        var controls = WireHud(hud, player, menu, inGame, ends);
+        AddSettingsControls(hud, controls, menu.Panel, inGame.Panel, inGame.Paused, PauseControlRight);
+        return new HudParts(inGame.Money, controls);
+    }
 
-        // Menu: the shop frozen behind it until the start control.
+    /// <summary>The menu: the shop frozen behind it until the start control.</summary>
+    private MenuPanel BuildMenu(GameObject hud)
+    {
+        var words = _level.hud;
         var menu = Panel(hud, "Menu panel");
         Text(menu, "Menu title", new Vector2(0.5f, 0.32f), new Vector2(1000f, 90f), words.menuTitle, 64f, Color.White);
         Text(menu, "Menu level title", new Vector2(0.5f, 0.44f), new Vector2(1000f, 50f), _level.title, 32f, Gold);
-        var start = Button(menu, "Start control", new Vector2(0.5f, 0.62f), new Vector2(400f, 84f), words.startLabel);
+        return new MenuPanel(menu, Button(menu, "Start control", new Vector2(0.5f, 0.62f), new Vector2(400f, 84f), words.startLabel));
+    }
 
-        // In game.
+    /// <summary>How far the pause control's left edge lies from the right of the window (reference pixels).</summary>
+    private const float PauseControlRight = 24f + 150f;
+
+    /// <summary>In game: the money, the level number, the pause control, the two hints and, over them all, the pause screen.</summary>
+    private InGamePanel BuildInGame(GameObject hud)
+    {
         var inGame = Panel(hud, "In-game panel", backdrop: false);
-        var moneyChip = Rect(inGame, "Money", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(230f, 64f));
-        moneyChip.AddComponent<UiImage>(i => i.color = Chip);
-        var coin = Rect(moneyChip, "Money coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(48f, 48f));
+        var money = MoneyChip(inGame);
+        var levelNumber = LevelChip(inGame);
+        var pause = Rect(inGame, "Pause control", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(150f, 60f))
+            .AddComponent<UiButton>(b => b.label = ShopHud.PauseLabel);
+        var firstHint = Hint(inGame, "First hint", _level.hud.firstHint);
+        var secondHint = Hint(inGame, "Second hint", _level.hud.secondHint);
+        var paused = BuildPauseScreen(inGame);
+        return new InGamePanel(inGame, money, levelNumber, pause, paused, firstHint, secondHint);
+    }
+
+    /// <summary>The money chip in the top left: a coin and the amount the root keeps up to date.</summary>
+    private TextLabel MoneyChip(GameObject inGame)
+    {
+        var chip = Rect(inGame, "Money", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(230f, 64f));
+        chip.AddComponent<UiImage>(i => i.color = Chip);
+        var coin = Rect(chip, "Money coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(48f, 48f));
         coin.AddComponent<UiImage>(i =>
         {
             i.sprite = new Sprite("coin");
             i.color = Gold;
         });
-        var money = Rect(moneyChip, "Money amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(150f, 56f))
+        return Rect(chip, "Money amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(150f, 56f))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "0";
                 l.fontSize = 38f;
                 l.align = TextAlign.Left;
             });
+    }
 
-        // "Level" and its number read as one phrase: the caption ends a little right of the chip's
-        // middle and the number follows it, so a one- or two-digit level sits about centred.
-        var levelChip = Rect(inGame, "Level", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 56f));
-        levelChip.AddComponent<UiImage>(i => i.color = Chip);
-        Rect(levelChip, "Level caption", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(LevelCaptionEnd, 0f), new Vector2(110f, 48f))
+    /// <summary>
+    /// The level chip at the top. "Level" and its number read as one phrase: the caption ends a
+    /// little right of the chip's middle and the number follows it, so a one- or two-digit level
+    /// sits about centred.
+    /// </summary>
+    private TextLabel LevelChip(GameObject inGame)
+    {
+        var chip = Rect(inGame, "Level", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 56f));
+        chip.AddComponent<UiImage>(i => i.color = Chip);
+        Rect(chip, "Level caption", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(LevelCaptionEnd, 0f), new Vector2(110f, 48f))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "Level";
                 l.fontSize = 30f;
                 l.align = TextAlign.Right;
             });
-        var levelNumber = Rect(levelChip, "Level number", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(LevelCaptionEnd + LevelNumberGap, 0f), new Vector2(60f, 48f))
+        return Rect(chip, "Level number", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(LevelCaptionEnd + LevelNumberGap, 0f), new Vector2(60f, 48f))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "";
@@ -67,49 +108,50 @@ public sealed partial class LevelBuilder
                 l.color = Gold;
                 l.align = TextAlign.Left;
             });
+    }
 
-        var pause = Rect(inGame, "Pause control", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(150f, 60f))
-            .AddComponent<UiButton>(b => b.label = ShopHud.PauseLabel);
-        var paused = Text(inGame, "Paused notice", new Vector2(0.5f, 0.4f), new Vector2(600f, 90f), "Paused", 64f, Color.White).GameObject;
-
-        var firstHint = Hint(inGame, "First hint", words.firstHint);
-        var secondHint = Hint(inGame, "Second hint", words.secondHint);
-
-        // The ends.
+    /// <summary>The ends: the win panel with the next-level control, the lost panel with the restart.</summary>
+    private EndPanels BuildEnds(GameObject hud)
+    {
+        var words = _level.hud;
         var win = Panel(hud, "Win panel");
         Text(win, "Win title", new Vector2(0.5f, 0.36f), new Vector2(1000f, 90f), words.winTitle, 60f, Gold);
         var next = Button(win, "Next level control", new Vector2(0.5f, 0.6f), new Vector2(360f, 84f), words.nextLabel);
         var lost = Panel(hud, "Lost panel");
         Text(lost, "Lost title", new Vector2(0.5f, 0.36f), new Vector2(1000f, 90f), words.lostTitle, 60f, Color.White);
         var restart = Button(lost, "Restart control", new Vector2(0.5f, 0.6f), new Vector2(360f, 84f), words.restartLabel);
+        return new EndPanels(win, next, lost, restart);
+    }
 
+    /// <summary>The HUD's components: the panels the level flow switches, the counters, the hints and the controls.</summary>
+    private static ShopHud WireHud(GameObject hud, PlayerPresenter player, MenuPanel menu, InGamePanel inGame, EndPanels ends)
+    {
         Saving.SaveWarningMark.AddTo(hud);
         var canvas = hud.AddComponent<CanvasControl>(c =>
         {
-            c._panelMenu = menu;
-            c._panelInGame = inGame;
-            c._panelWin = win;
-            c._panelLost = lost;
+            c._panelMenu = menu.Panel;
+            c._panelInGame = inGame.Panel;
+            c._panelWin = ends.Win;
+            c._panelLost = ends.Lost;
         });
-        var counters = hud.AddComponent<InGameUI>(u => u.NumLevel = levelNumber);
+        var counters = hud.AddComponent<InGameUI>(u => u.NumLevel = inGame.LevelNumber);
         var tutorial = hud.AddComponent<Tutorial>(t =>
         {
-            t._tutor1 = firstHint;
-            t._tutor2 = secondHint;
+            t._tutor1 = inGame.FirstHint;
+            t._tutor2 = inGame.SecondHint;
         });
-        var controls = hud.AddComponent<ShopHud>(h =>
+        return hud.AddComponent<ShopHud>(h =>
         {
             h.canvas = canvas;
             h.inGameUI = counters;
             h.tutorial = tutorial;
             h.player = player;
-            h.startButton = start;
-            h.nextButton = next;
-            h.restartButton = restart;
-            h.pauseButton = pause;
-            h.pausedNotice = paused;
+            h.startButton = menu.Start;
+            h.nextButton = ends.Next;
+            h.restartButton = ends.Restart;
+            h.pauseButton = inGame.Pause;
+            h.pausedNotice = inGame.Paused.Panel;
         });
-        return new HudParts(money, controls);
     }
 
     private GameObject Panel(GameObject hud, string name, bool backdrop = true)

@@ -29,59 +29,23 @@ public sealed partial class LevelBuilder
     private static readonly Color PriceColor = new(1f, 0.92f, 0.35f);
     private static readonly Color TagColor = new(0.98f, 0.82f, 0.22f);
 
+    /// <summary>What a pen's price tag shows: the remaining price and the coin over it, and the burst when it opens.</summary>
+    private readonly record struct PriceTagParts(TextLabel Price, UiImage Coin, ParticleEffect Burst);
+
     private void BuildPen(PenData data)
     {
         var breed = Breed.Find(data.breed)!;
         var site = SiteOf(data.at, data.facing);
-        var half = PenSize / 2f;
         var pen = Empty(data.name, site.Origin);
 
         Patch(data.name + " straw", site.At(0f, 0.015f, 0f), site.Size(PenSize, 0.01f, PenSize), PenFloorColor, "pen straw", pen.Transform);
-        var fences = new[]
-        {
-            Solid(data.name + " back fence", site.At(0f, -half), site.Size(PenSize, FenceHeight, 0.15f), FenceMaterial.Color, "pen fence", pen.Transform),
-            Solid(data.name + " left fence", site.At(-half, 0f), site.Size(0.15f, FenceHeight, PenSize), FenceMaterial.Color, "pen fence", pen.Transform),
-            Solid(data.name + " right fence", site.At(half, 0f), site.Size(0.15f, FenceHeight, PenSize), FenceMaterial.Color, "pen fence", pen.Transform),
-            Solid(data.name + " front fence", site.At(0f, half), site.Size(PenSize, FenceHeight * 0.6f, 0.15f), FenceMaterial.Color, "pen fence", pen.Transform),
-        };
-
-        var zoneForward = half + ZoneReach;
-        var trough = ShopPieces.Storage(_scene, data.name + " trough", site.At(-1.1f, half - 0.5f), site.At(-1.1f, zoneForward),
-            StorageType.Collection, breed.Family.FeedKind(), slots: 3, slotStep: site.Step(0.35f, 0f, 0f),
-            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2f, 2f, 2f));
-        trough.Transform.SetParent(pen.Transform, keepWorldPosition: true);
-        Solid(data.name + " trough box", site.At(-1.1f, half - 0.5f), site.Size(1.3f, 0.25f, 0.5f), new Color(0.5f, 0.36f, 0.24f), "trough", pen.Transform);
-
-        var babies = ShopPieces.Storage(_scene, data.name + " babies", site.At(0.5f, half - 0.6f), site.At(1.1f, zoneForward),
-            StorageType.Distribution, breed.BabyKind(), slots: data.childSlots, slotStep: site.Step(0.4f, 0f, 0f),
-            zoneSize: site.Size(2f, 2f, 2f));
-        babies.Transform.SetParent(pen.Transform, keepWorldPosition: true);
-        babies.saveAndLoad = true;
-        babies.instanceID = data.childStorageId;
-
-        var collector = ShopPieces.Storage(_scene, data.name + " price box", site.At(0f, 0.5f, half + 0.2f), site.At(0f, zoneForward),
-            StorageType.Collection, new ResourceType(ResourceType.Type.Money), slots: 1, slotStep: Vector3.Zero,
-            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2.4f, 2f, 2f));
-        collector.Transform.SetParent(pen.Transform, keepWorldPosition: true);
-
+        var fences = Fences(data.name, site, pen.Transform);
+        var trough = Trough(data, site, breed, pen.Transform);
+        var babies = Babies(data, site, breed, pen.Transform);
+        var collector = PriceBox(data.name, site, pen.Transform);
         // The pen's feed icon is the first link icon under the pen: the pen pins it while the parent is hungry.
-        LinkIcon(data.name + " feed icon", site.At(-1.1f, 2.2f, half + 0.3f), breed.Family.FeedKind(), "feed", FeedIconColor, pen.Transform);
-
-        // The tag lies on the floor where the money is paid, with the remaining price and the coin
-        // standing over it; the gold patch hangs under the price label so it goes when the pen opens.
-        var tagAt = site.At(0f, 0.7f, zoneForward);
-        var price = WorldLabel(data.name + " price", tagAt, data.price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, pen.Transform);
-        Patch(data.name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", price.Transform);
-        var coin = Empty(data.name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), pen.Transform).AddComponent<UiImage>(i =>
-        {
-            i.sprite = new Sprite("coin");
-            i.color = PriceColor;
-        });
-        var unlockBurst = Empty(data.name + " opening burst", site.At(0f, 1f, 0f), pen.Transform).AddComponent<ParticleEffect>(p =>
-        {
-            p.color = new Color(1f, 0.85f, 0.3f);
-            p.count = 28;
-        });
+        LinkIcon(data.name + " feed icon", site.At(-1.1f, 2.2f, PenSize / 2f + 0.3f), breed.Family.FeedKind(), "feed", FeedIconColor, pen.Transform);
+        var tag = PriceTag(data, site, pen.Transform);
         var birthBurst = Empty(data.name + " birth sparkle", site.At(0f, 0.5f, 0f), pen.Transform).AddComponent<ParticleEffect>(p =>
         {
             p.color = new Color(1f, 0.6f, 0.8f);
@@ -92,18 +56,16 @@ public sealed partial class LevelBuilder
         feedVisual.SetActive(false);
         var parentPlace = ShopPieces.PointAt(_scene, data.name + " parent place", site.At(0f, -0.4f), pen.Transform);
 
-        var tag = pen.AddComponent<Purchase>(p =>
+        _penTags[data.name] = pen.AddComponent<Purchase>(p =>
         {
             p.instanceID = data.purchaseId;
             // A pen that costs nothing is simply open: it counts as bought, so the level can be finished.
             p.bought = data.bought || data.price == 0;
             p.price = data.price;
-            p.vfx = unlockBurst;
-            p.moneyImage = coin;
-            p.textPrice = price;
+            p.vfx = tag.Burst;
+            p.moneyImage = tag.Coin;
+            p.textPrice = tag.Price;
         });
-        _penTags[data.name] = tag;
-
         pen.AddComponent<PetFactory>(f =>
         {
             f.childSample = PetTemplates.Baby(breed);
@@ -118,6 +80,78 @@ public sealed partial class LevelBuilder
             f.moneyCollector = collector;
             f.feedVisual = feedVisual;
         });
+    }
+
+    /// <summary>The fence around the pen, lower at the front; the pen recolours it when it opens.</summary>
+    private MeshVisual[] Fences(string name, Site site, Transform pen)
+    {
+        var half = PenSize / 2f;
+        return new[]
+        {
+            Solid(name + " back fence", site.At(0f, -half), site.Size(PenSize, FenceHeight, 0.15f), FenceMaterial.Color, "pen fence", pen),
+            Solid(name + " left fence", site.At(-half, 0f), site.Size(0.15f, FenceHeight, PenSize), FenceMaterial.Color, "pen fence", pen),
+            Solid(name + " right fence", site.At(half, 0f), site.Size(0.15f, FenceHeight, PenSize), FenceMaterial.Color, "pen fence", pen),
+            Solid(name + " front fence", site.At(0f, half), site.Size(PenSize, FenceHeight * 0.6f, 0.15f), FenceMaterial.Color, "pen fence", pen),
+        };
+    }
+
+    /// <summary>The trough inside the front fence, on the left; its zone in front takes the player's feed.</summary>
+    private ResourceStorage Trough(PenData data, Site site, Breed breed, Transform pen)
+    {
+        var half = PenSize / 2f;
+        var trough = ShopPieces.Storage(_scene, data.name + " trough", site.At(-1.1f, half - 0.5f), site.At(-1.1f, half + ZoneReach),
+            StorageType.Collection, breed.Family.FeedKind(), slots: 3, slotStep: site.Step(0.35f, 0f, 0f),
+            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2f, 2f, 2f));
+        trough.Transform.SetParent(pen, keepWorldPosition: true);
+        Solid(data.name + " trough box", site.At(-1.1f, half - 0.5f), site.Size(1.3f, 0.25f, 0.5f), new Color(0.5f, 0.36f, 0.24f), "trough", pen);
+        return trough;
+    }
+
+    /// <summary>The babies wait inside the front fence, on the right, for the player to pick them up; they are saved.</summary>
+    private ResourceStorage Babies(PenData data, Site site, Breed breed, Transform pen)
+    {
+        var half = PenSize / 2f;
+        var babies = ShopPieces.Storage(_scene, data.name + " babies", site.At(0.5f, half - 0.6f), site.At(1.1f, half + ZoneReach),
+            StorageType.Distribution, breed.BabyKind(), slots: data.childSlots, slotStep: site.Step(0.4f, 0f, 0f),
+            zoneSize: site.Size(2f, 2f, 2f));
+        babies.Transform.SetParent(pen, keepWorldPosition: true);
+        babies.saveAndLoad = true;
+        babies.instanceID = data.childStorageId;
+        return babies;
+    }
+
+    /// <summary>While the pen is for sale, one zone in the middle of its front takes the money instead.</summary>
+    private ResourceStorage PriceBox(string name, Site site, Transform pen)
+    {
+        var half = PenSize / 2f;
+        var collector = ShopPieces.Storage(_scene, name + " price box", site.At(0f, 0.5f, half + 0.2f), site.At(0f, half + ZoneReach),
+            StorageType.Collection, new ResourceType(ResourceType.Type.Money), slots: 1, slotStep: Vector3.Zero,
+            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2.4f, 2f, 2f));
+        collector.Transform.SetParent(pen, keepWorldPosition: true);
+        return collector;
+    }
+
+    /// <summary>
+    /// The tag lies on the floor where the money is paid, with the remaining price and the coin
+    /// standing over it; the gold patch hangs under the price label so it goes when the pen opens.
+    /// </summary>
+    private PriceTagParts PriceTag(PenData data, Site site, Transform pen)
+    {
+        var zoneForward = PenSize / 2f + ZoneReach;
+        var tagAt = site.At(0f, 0.7f, zoneForward);
+        var price = WorldLabel(data.name + " price", tagAt, data.price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, pen);
+        Patch(data.name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", price.Transform);
+        var coin = Empty(data.name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), pen).AddComponent<UiImage>(i =>
+        {
+            i.sprite = new Sprite("coin");
+            i.color = PriceColor;
+        });
+        var burst = Empty(data.name + " opening burst", site.At(0f, 1f, 0f), pen).AddComponent<ParticleEffect>(p =>
+        {
+            p.color = new Color(1f, 0.85f, 0.3f);
+            p.count = 28;
+        });
+        return new PriceTagParts(price, coin, burst);
     }
 
     /// <summary>A shelf with one bag on top; the bag is handed out again and again and never runs out.</summary>

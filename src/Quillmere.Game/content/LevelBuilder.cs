@@ -38,6 +38,8 @@ public sealed partial class LevelBuilder
 
     private void BuildAll()
     {
+        if (_level.player.scripted)
+            ScriptedPlayer.AddTo(_scene, pressStart: true);
         BuildRoom();
         var exitPoint = BuildExit();
 
@@ -51,9 +53,24 @@ public sealed partial class LevelBuilder
 
         var player = BuildPlayer();
         BuildCamera(player.Transform);
-        var hud = BuildHud(player);
+        // A shop that opens at once has no menu to wait behind, no HUD and no goal.
+        HudParts? hud = _level.opensAtOnce ? null : BuildHud(player);
+        _scene.CreateObject("Root").AddComponent<Root>(r => r.moneyAmountText = hud?.MoneyLabel);
+        if (!_level.opensAtOnce)
+            BuildLevelFlow();
 
-        _scene.CreateObject("Root").AddComponent<Root>(r => r.moneyAmountText = hud.MoneyLabel);
+        _scene.CreateObject("Places").AddComponent<InteractivePlacesManager>(m => m.marketExitPoint = exitPoint);
+        _scene.CreateObject("Customer planner").AddComponent<CustomerTaskManager>(p =>
+            p.resourcesAmountToTake = new Vector2(_level.entrance!.petsPerCustomer.X, _level.entrance.petsPerCustomer.Z));
+        _scene.CreateObject("Customers logic").AddComponent<CustomersLogicManager>(m => m.customerQueue = till.cashRegisterQueue);
+        _scene.CreateObject("Link icons").AddComponent<ResourceLinkIconsManager>();
+
+        BuildSpawner(_level.entrance!);
+    }
+
+    /// <summary>The level's life: frozen behind the menu until the start control, won when every price tag is bought.</summary>
+    private void BuildLevelFlow()
+    {
         var flow = _scene.CreateObject("Level flow");
         var manager = flow.AddComponent<LevelManager>(m =>
         {
@@ -63,14 +80,6 @@ public sealed partial class LevelBuilder
         });
         flow.AddComponent<LevelGoal>(g => g.levelManager = manager);
         SeedLevelNumbers();
-
-        _scene.CreateObject("Places").AddComponent<InteractivePlacesManager>(m => m.marketExitPoint = exitPoint);
-        _scene.CreateObject("Customer planner").AddComponent<CustomerTaskManager>(p =>
-            p.resourcesAmountToTake = new Vector2(_level.entrance!.petsPerCustomer.X, _level.entrance.petsPerCustomer.Z));
-        _scene.CreateObject("Customers logic").AddComponent<CustomersLogicManager>(m => m.customerQueue = till.cashRegisterQueue);
-        _scene.CreateObject("Link icons").AddComponent<ResourceLinkIconsManager>();
-
-        BuildSpawner(_level.entrance!);
     }
 
     /// <summary>
@@ -101,14 +110,7 @@ public sealed partial class LevelBuilder
     }
 
     private static MeshVisual Look(GameObject go, MeshShape shape, Vector3 size, Color color, string style, bool lift = true) =>
-        go.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = shape;
-            v.size = size;
-            v.offset = lift ? new Vector3(0f, size.Y / 2f, 0f) : Vector3.Zero;
-            v.color = color;
-            v.style = style;
-        });
+        ShopPieces.Body(go, shape, size, color, style, lift);
 
     /// <summary>A box on the floor that nobody walks through: the avatar is pushed out of it and customers path around it.</summary>
     private MeshVisual Solid(string name, Vector3 position, Vector3 size, Color color, string style, Transform? parent = null)

@@ -24,4 +24,10 @@ public sealed class LevelData
 
     /// <summary>Seconds from buying the last price tag to the win panel.</summary>
     public float winDelay = 2f;
+
+    /// <summary>
+    /// The shop runs from the first frame, with no menu, HUD or level goal: for shops that play
+    /// themselves, such as showcases and test shops. Such a level cannot be in the level list.
+    /// </summary>
+    public bool opensAtOnce;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Quillmere.Content;
@@ -10,7 +11,8 @@ public static class LevelValidator
 {
     public const int MaxSlots = 64;
 
-    public static List<string> Validate(LevelData? level)
+    /// <param name="inLevelList">The level is one of the level list's, played in the progression.</param>
+    public static List<string> Validate(LevelData? level, bool inLevelList = false)
     {
         var problems = new List<string>();
         if (level is null)
@@ -19,171 +21,231 @@ public static class LevelValidator
             return problems;
         }
         Normalize(level, problems);
+        new Checks(level, problems).All();
+        if (inLevelList && level.opensAtOnce)
+            problems.Add("it is in the level list but opens at once, without the menu and the goal that lead on to the next level");
+        return problems;
+    }
 
-        var room = level.room;
-        if (!(room.size.X >= 8f) || !(room.size.Z >= 8f) || room.size.X > 200f || room.size.Z > 200f)
-            problems.Add($"the room size {room.size} must lie between 8 and 200 metres each way");
-        var halfX = room.size.X / 2f;
-        var halfZ = room.size.Z / 2f;
+    /// <summary>The checks of one level, section by section, each adding its problems in plain words.</summary>
+    private sealed class Checks
+    {
+        private readonly LevelData _level;
+        private readonly List<string> _problems;
+        private readonly Dictionary<int, string> _ids = new();
+        private readonly Dictionary<string, PenData> _pens = new(StringComparer.Ordinal);
+        private readonly HashSet<PetFamily> _penFamilies = new();
+        private readonly HashSet<PetFamily> _cageFamilies = new();
+        private readonly HashSet<PetFamily> _shelfFamilies = new();
+        private float _halfX;
+        private float _halfZ;
 
-        void Inside(string what, FloorSpot at)
+        public Checks(LevelData level, List<string> problems)
         {
-            if (!at.IsFinite || MathF.Abs(at.X) > halfX || MathF.Abs(at.Z) > halfZ)
-                problems.Add($"{what} stands at {at}, outside the room");
+            _level = level;
+            _problems = problems;
         }
 
-        void Facing(string what, string? facing)
+        public void All()
+        {
+            Room();
+            Player();
+            Pens();
+            Cages();
+            Shelves();
+            EveryFamilyServed();
+            Till();
+            Entrance();
+            Exit();
+            if (!(_level.winDelay >= 0f) || _level.winDelay > 60f)
+                _problems.Add("the win delay must lie between 0 and 60 seconds");
+        }
+
+        private void Room()
+        {
+            var room = _level.room;
+            if (!(room.size.X >= 8f) || !(room.size.Z >= 8f) || room.size.X > 200f || room.size.Z > 200f)
+                _problems.Add($"the room size {room.size} must lie between 8 and 200 metres each way");
+            _halfX = room.size.X / 2f;
+            _halfZ = room.size.Z / 2f;
+            foreach (var door in room.doors)
+            {
+                if (!door.IsFinite || door.X >= door.Z || door.X < -_halfX || door.Z > _halfX)
+                    _problems.Add($"the door {door} must be [from x, to x] within the front wall");
+            }
+            foreach (var piece in room.furniture)
+            {
+                var what = $"the furniture '{piece.name}'";
+                Inside(what, piece.at);
+                if (!(piece.size.X > 0f) || !(piece.size.Y > 0f) || !(piece.size.Z > 0f))
+                    _problems.Add($"{what} needs a size above 0 in every direction");
+            }
+        }
+
+        private void Player()
+        {
+            var player = _level.player;
+            if (Lacks(player, "player"))
+                return;
+            Inside("the player", player.at);
+            if (!(player.speed > 0f))
+                _problems.Add("the player needs a walking speed above 0");
+            Slots("the player's carry stack", player.carrySlots);
+            if (string.IsNullOrWhiteSpace(player.moneyKey))
+                _problems.Add("the player needs a money key");
+        }
+
+        private void Pens()
+        {
+            foreach (var pen in _level.pens)
+            {
+                var what = $"the pen '{pen.name}'";
+                if (string.IsNullOrWhiteSpace(pen.name))
+                    _problems.Add("a pen has no name");
+                else if (!_pens.TryAdd(pen.name, pen))
+                    _problems.Add($"two pens are called '{pen.name}'");
+                var breed = Breed.Find(pen.breed);
+                if (breed is null)
+                    _problems.Add($"{what} breeds '{pen.breed}', which is no breed the shop knows ({Breed.Names})");
+                else
+                    _penFamilies.Add(breed.Family);
+                Inside(what, pen.at);
+                Facing(what, pen.facing);
+                if (pen.price < 0)
+                    _problems.Add($"{what} has a price below 0");
+                Slots($"{what}'s baby storage", pen.childSlots);
+                Id($"the price tag of {what}", pen.purchaseId);
+                Id($"the baby storage of {what}", pen.childStorageId);
+            }
+            if (_pens.Count == 0)
+                _problems.Add("the level has no pen");
+            else if (!HasOpenPen(_level.pens))
+                _problems.Add("no pen is open from the start (bought, or price 0), so no money can ever be earned");
+        }
+
+        private void Cages()
+        {
+            foreach (var cage in _level.cages)
+            {
+                var what = $"the cage '{cage.name}'";
+                KnownFamily(cage.family, _cageFamilies, $"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
+                Inside(what, cage.at);
+                Facing(what, cage.facing);
+                Slots(what, cage.slots);
+                Id($"the stock of {what}", cage.storageId);
+                OpenedBy(what, cage.openedBy, _pens, _problems, required: true);
+            }
+        }
+
+        private void Shelves()
+        {
+            foreach (var shelf in _level.shelves)
+            {
+                var what = $"the shelf '{shelf.name}'";
+                KnownFamily(shelf.feed, _shelfFamilies, $"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
+                Inside(what, shelf.at);
+                Facing(what, shelf.facing);
+                OpenedBy(what, shelf.openedBy, _pens, _problems, required: false);
+            }
+        }
+
+        /// <summary>Counts the family a cage or a shelf names as served, or notes that the shop knows no such family.</summary>
+        private void KnownFamily(string? name, HashSet<PetFamily> served, string unknown)
+        {
+            if (PetFamily.Find(name) is { } family)
+                served.Add(family);
+            else
+                _problems.Add(unknown);
+        }
+
+        /// <summary>Every family bred here needs a cage to sell it from and a shelf with its feed.</summary>
+        private void EveryFamilyServed()
+        {
+            foreach (var family in _penFamilies)
+            {
+                if (!_cageFamilies.Contains(family))
+                    _problems.Add($"there are {family.Name.ToLowerInvariant()} pens but no cage for them");
+                if (!_shelfFamilies.Contains(family))
+                    _problems.Add($"there are {family.Name.ToLowerInvariant()} pens but no shelf with their feed");
+            }
+        }
+
+        private void Till()
+        {
+            var till = _level.till;
+            if (Lacks(till, "till"))
+                return;
+            Inside("the till", till.at);
+            Facing("the till", till.facing);
+            if (till.linePlaces < 1 || till.linePlaces > 12)
+                _problems.Add("the till's line needs 1 to 12 places");
+            Slots("the till's money pile", till.moneySlots);
+            Id("the till's money pile", till.moneyPileId);
+        }
+
+        private void Entrance()
+        {
+            var entrance = _level.entrance;
+            if (Lacks(entrance, "entrance"))
+                return;
+            Inside("the entrance", entrance.at);
+            if (!(entrance.spawnRate > 0f))
+                _problems.Add("the entrance needs a spawn rate above 0 seconds");
+            if (entrance.maxCustomers < 1)
+                _problems.Add("the entrance must let at least one customer in");
+            var pets = entrance.petsPerCustomer;
+            if (!(pets.X >= 1f) || pets.Z < pets.X || pets.Z > 12f)
+                _problems.Add($"the pets per customer {pets} must run from at least 1 up to at most 12");
+            if (entrance.customers.Count == 0)
+                _problems.Add("the entrance has no customers to send in");
+        }
+
+        private void Exit()
+        {
+            var exit = _level.exit;
+            if (!Lacks(exit, "exit"))
+                Inside("the exit", exit.at);
+        }
+
+        /// <summary>Notes a part every level needs that this one lacks.</summary>
+        private bool Lacks([NotNullWhen(false)] object? part, string what)
+        {
+            if (part is not null)
+                return false;
+            _problems.Add($"the level has no {what}");
+            return true;
+        }
+
+        private void Inside(string what, FloorSpot at)
+        {
+            if (!at.IsFinite || MathF.Abs(at.X) > _halfX || MathF.Abs(at.Z) > _halfZ)
+                _problems.Add($"{what} stands at {at}, outside the room");
+        }
+
+        private void Facing(string what, string? facing)
         {
             if (!Content.Facing.TryParse(facing, out _))
-                problems.Add($"{what} faces '{facing}'; use south, north, east or west");
+                _problems.Add($"{what} faces '{facing}'; use south, north, east or west");
         }
 
-        void Slots(string what, int slots)
+        private void Slots(string what, int slots)
         {
             if (slots < 1 || slots > MaxSlots)
-                problems.Add($"{what} has {slots.ToString(CultureInfo.InvariantCulture)} slots; use 1 to {MaxSlots}");
+                _problems.Add($"{what} has {slots.ToString(CultureInfo.InvariantCulture)} slots; use 1 to {MaxSlots}");
         }
 
-        var ids = new Dictionary<int, string>();
-        void Id(string what, int id)
+        private void Id(string what, int id)
         {
             if (id == 0)
             {
-                problems.Add($"{what} has no saved identifier (0); give it a fixed, unique number");
+                _problems.Add($"{what} has no saved identifier (0); give it a fixed, unique number");
                 return;
             }
-            if (ids.TryGetValue(id, out var owner))
-                problems.Add($"{what} uses the saved identifier {id.ToString(CultureInfo.InvariantCulture)}, which {owner} uses already");
+            if (_ids.TryGetValue(id, out var owner))
+                _problems.Add($"{what} uses the saved identifier {id.ToString(CultureInfo.InvariantCulture)}, which {owner} uses already");
             else
-                ids[id] = what;
+                _ids[id] = what;
         }
-
-        foreach (var door in room.doors)
-        {
-            if (!door.IsFinite || door.X >= door.Z || door.X < -halfX || door.Z > halfX)
-                problems.Add($"the door {door} must be [from x, to x] within the front wall");
-        }
-        foreach (var piece in room.furniture)
-        {
-            var what = $"the furniture '{piece.name}'";
-            Inside(what, piece.at);
-            if (!(piece.size.X > 0f) || !(piece.size.Y > 0f) || !(piece.size.Z > 0f))
-                problems.Add($"{what} needs a size above 0 in every direction");
-        }
-
-        if (level.player is null)
-            problems.Add("the level has no player");
-        else
-        {
-            Inside("the player", level.player.at);
-            if (!(level.player.speed > 0f))
-                problems.Add("the player needs a walking speed above 0");
-            Slots("the player's carry stack", level.player.carrySlots);
-            if (string.IsNullOrWhiteSpace(level.player.moneyKey))
-                problems.Add("the player needs a money key");
-        }
-
-        var pens = new Dictionary<string, PenData>(StringComparer.Ordinal);
-        var families = new HashSet<PetFamily>();
-        foreach (var pen in level.pens)
-        {
-            var what = $"the pen '{pen.name}'";
-            if (string.IsNullOrWhiteSpace(pen.name))
-                problems.Add("a pen has no name");
-            else if (!pens.TryAdd(pen.name, pen))
-                problems.Add($"two pens are called '{pen.name}'");
-            var breed = Breed.Find(pen.breed);
-            if (breed is null)
-                problems.Add($"{what} breeds '{pen.breed}', which is no breed the shop knows ({Breed.Names})");
-            else
-                families.Add(breed.Family);
-            Inside(what, pen.at);
-            Facing(what, pen.facing);
-            if (pen.price < 0)
-                problems.Add($"{what} has a price below 0");
-            Slots($"{what}'s baby storage", pen.childSlots);
-            Id($"the price tag of {what}", pen.purchaseId);
-            Id($"the baby storage of {what}", pen.childStorageId);
-        }
-        if (pens.Count == 0)
-            problems.Add("the level has no pen");
-        else if (!HasOpenPen(level.pens))
-            problems.Add("no pen is open from the start (bought, or price 0), so no money can ever be earned");
-
-        var cageFamilies = new HashSet<PetFamily>();
-        foreach (var cage in level.cages)
-        {
-            var what = $"the cage '{cage.name}'";
-            var family = PetFamily.Find(cage.family);
-            if (family is null)
-                problems.Add($"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
-            else
-                cageFamilies.Add(family);
-            Inside(what, cage.at);
-            Facing(what, cage.facing);
-            Slots(what, cage.slots);
-            Id($"the stock of {what}", cage.storageId);
-            OpenedBy(what, cage.openedBy, pens, problems, required: true);
-        }
-
-        var shelfFamilies = new HashSet<PetFamily>();
-        foreach (var shelf in level.shelves)
-        {
-            var what = $"the shelf '{shelf.name}'";
-            var family = PetFamily.Find(shelf.feed);
-            if (family is null)
-                problems.Add($"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
-            else
-                shelfFamilies.Add(family);
-            Inside(what, shelf.at);
-            Facing(what, shelf.facing);
-            OpenedBy(what, shelf.openedBy, pens, problems, required: false);
-        }
-
-        foreach (var family in families)
-        {
-            if (!cageFamilies.Contains(family))
-                problems.Add($"there are {family.Name.ToLowerInvariant()} pens but no cage for them");
-            if (!shelfFamilies.Contains(family))
-                problems.Add($"there are {family.Name.ToLowerInvariant()} pens but no shelf with their feed");
-        }
-
-        if (level.till is null)
-            problems.Add("the level has no till");
-        else
-        {
-            Inside("the till", level.till.at);
-            Facing("the till", level.till.facing);
-            if (level.till.linePlaces < 1 || level.till.linePlaces > 12)
-                problems.Add("the till's line needs 1 to 12 places");
-            Slots("the till's money pile", level.till.moneySlots);
-            Id("the till's money pile", level.till.moneyPileId);
-        }
-
-        if (level.entrance is null)
-            problems.Add("the level has no entrance");
-        else
-        {
-            Inside("the entrance", level.entrance.at);
-            if (!(level.entrance.spawnRate > 0f))
-                problems.Add("the entrance needs a spawn rate above 0 seconds");
-            if (level.entrance.maxCustomers < 1)
-                problems.Add("the entrance must let at least one customer in");
-            var pets = level.entrance.petsPerCustomer;
-            if (!(pets.X >= 1f) || pets.Z < pets.X || pets.Z > 12f)
-                problems.Add($"the pets per customer {pets} must run from at least 1 up to at most 12");
-            if (level.entrance.customers.Count == 0)
-                problems.Add("the entrance has no customers to send in");
-        }
-
-        if (level.exit is null)
-            problems.Add("the level has no exit");
-        else
-            Inside("the exit", level.exit.at);
-
-        if (!(level.winDelay >= 0f) || level.winDelay > 60f)
-            problems.Add("the win delay must lie between 0 and 60 seconds");
-        return problems;
     }
 
     private static bool HasOpenPen(List<PenData> pens)

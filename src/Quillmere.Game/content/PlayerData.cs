@@ -14,6 +14,9 @@ public sealed class PlayerData
     public string moneyKey = "PlayerMoney";
 
     public Color color = new(0.3f, 0.62f, 0.42f);
+
+    /// <summary>The scripted player plays the avatar: the shop plays itself.</summary>
+    public bool scripted;
 }
 
 /// <summary>How the camera trails the avatar: this high above and this far behind (toward the front wall).</summary>

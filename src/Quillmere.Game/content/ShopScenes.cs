@@ -8,7 +8,8 @@ namespace Quillmere.Content;
 /// <summary>
 /// The game's scenes by name, for the platform's scene registry (the level flow loads levels
 /// through it): the start-up scene, one scene per level the level loader lists (each built from
-/// its file under content/levels/), and a demo that plays the first level by itself.
+/// its file under content/levels/), a demo that plays the first level by itself, and the other
+/// level files of the folder (shops such as the showroom that are not part of the progression).
 /// </summary>
 public static class ShopScenes
 {
@@ -19,11 +20,19 @@ public static class ShopScenes
     public static List<(string Name, Action<Scene> Build)> All()
     {
         var scenes = new List<(string, Action<Scene>)> { (StartSceneName, BuildStart) };
-        foreach (var name in LevelNames())
+        var levels = LevelNames();
+        foreach (var name in levels)
             scenes.Add((name, scene => BuildLevel(scene, name)));
         scenes.Add((AutoplaySceneName, BuildAutoplay));
+        foreach (var name in LevelFiles.Names())
+        {
+            if (!levels.Contains(name) && IsSceneName(name))
+                scenes.Add((name, scene => BuildLevel(scene, name)));
+        }
         return scenes;
     }
+
+    private static bool IsSceneName(string name) => LevelFiles.IsPlainName(name) && name != StartSceneName && name != AutoplaySceneName;
 
     /// <summary>Adds the game's scenes to a registry; names it holds already are left as they are.</summary>
     public static void RegisterInto(SceneRegistry registry)
@@ -43,10 +52,10 @@ public static class ShopScenes
     public static List<string> LevelNames()
     {
         var names = new List<string>();
-        var listed = LevelLoader.Instance?.NameScene ?? LevelFiles.Names();
+        var listed = LevelLoader.Instance?.NameScene ?? PlayableLevelFiles();
         foreach (var name in listed)
         {
-            if (!LevelFiles.IsPlainName(name) || name == StartSceneName || name == AutoplaySceneName)
+            if (!IsSceneName(name))
             {
                 Log.Error($"The level list names '{name}', which cannot be a level (letters, digits, '-' and '_' only, not '{StartSceneName}' or '{AutoplaySceneName}'); it is left out.");
                 continue;
@@ -54,6 +63,14 @@ public static class ShopScenes
             if (!names.Contains(name))
                 names.Add(name);
         }
+        return names;
+    }
+
+    /// <summary>Without the level loader's list, the progression is the folder's levels that have a menu and a goal.</summary>
+    private static List<string> PlayableLevelFiles()
+    {
+        var names = LevelFiles.Names();
+        names.RemoveAll(name => LevelFiles.Read(name).Data is { opensAtOnce: true });
         return names;
     }
 
@@ -97,9 +114,7 @@ public static class ShopScenes
             BuildNotice(scene, AutoplaySceneName, new[] { "the level list is empty" });
             return;
         }
-        // Made before the level, so it pushes the stick before the avatar reads it; it finds the
-        // avatar once the scene has started.
-        scene.CreateObject("Scripted player").AddComponent<ScriptedPlayer>(p => p.pressStart = true);
+        ScriptedPlayer.AddTo(scene, pressStart: true);
         if (scene.Platform.Scenes.Registry.TryGetBuilder(first[0], out var build))
             build(scene);
         else

@@ -73,6 +73,11 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     // Built once so that serving allocates nothing.
     private Action? _onItemReachedSlot;
     private Action? _activate;
+    private Action<Engine.Physics.Collider>? _onZoneEntered;
+
+    // The serving routine rests on this while its zone is empty; whoever comes in wakes it.
+    private WaitSignal? _someoneCame;
+    private InteractiveArea? _watchedZone;
 
     // The player collider seen in the zone at the last exchange, so a player that cannot be served is reported once per arrival.
     private Engine.Physics.Collider? _seenPlayerCollider;
@@ -107,6 +112,9 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     /// <summary>True while the serving routine runs.</summary>
     public bool IsServing => _handleQueueCollidersRoutine is { IsRunning: true };
 
+    /// <summary>True while the serving routine rests until somebody comes into the zone.</summary>
+    internal bool IsResting => _someoneCame is { HasWaiter: true };
+
     /// <summary>True while the storage counts as shown (see <see cref="Activate"/>).</summary>
     public bool IsActivated => _activated;
 
@@ -127,9 +135,7 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
         if (interactiveArea is null && !withoutInteractiveArea)
             Log.Warning($"ResourceStorage '{Name}' has no interactive area; nobody can be served there.");
-        var container = inventoryContainer ?? Transform;
-        if (inventoryContainer is null)
-            Log.Warning($"ResourceStorage '{Name}' has no inventory container; its own object holds the slots.");
+        var container = SlotContainer.OrOwn(inventoryContainer, this, "inventory container");
         _inventory = new Inventory(
             container,
             resourceType,
@@ -165,6 +171,11 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     protected override void OnDestroyed()
     {
+        if (_watchedZone is not null)
+        {
+            _watchedZone.TriggerEnter -= _onZoneEntered;
+            _watchedZone = null;
+        }
         // The price tags outlive a storage that is removed; buying one later must not show the
         // removed storage's zone again.
         if (_activate is null || dependentPurchases is null)
@@ -237,10 +248,28 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
     protected override void OnFirstFrame()
     {
+        WatchZone();
         _handleQueueCollidersRoutine = StartRoutine(HandleQueueColliders());
     }
 
-    /// <summary>Every frame: the player and the head of the queue, each at most one exchange per rate period.</summary>
+    private void WatchZone()
+    {
+        if (_watchedZone is not null || interactiveArea is null)
+            return;
+        _someoneCame ??= new WaitSignal();
+        _onZoneEntered ??= OnZoneEntered;
+        _watchedZone = interactiveArea;
+        _watchedZone.TriggerEnter += _onZoneEntered;
+    }
+
+    private void OnZoneEntered(Engine.Physics.Collider _) => _someoneCame?.Set();
+
+    /// <summary>
+    /// Every frame: the player and the head of the queue, each at most one exchange per rate
+    /// period. While the zone is empty and both would be served at once on arrival, the routine
+    /// rests until somebody comes in; the frames it rested count toward both clocks as if it had
+    /// added them one by one, so the exchanges keep their timing.
+    /// </summary>
     private IEnumerator HandleQueueColliders()
     {
         while (true)
@@ -250,10 +279,7 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
                 var player = ActivePlayer();
                 if (player is not null)
                 {
-                    var rate = resourceType.type == ResourceType.Type.Money
-                        ? _data.loadingAndUnloadingRateMoney
-                        : _data.loadingAndUnloadingRate;
-                    if (playerTime >= rate)
+                    if (playerTime >= PlayerRate())
                     {
                         HandleStorage(player, player.PersonType);
                         playerTime = 0f;
@@ -276,9 +302,38 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
             var delta = Time.DeltaTime;
             playerTime += delta;
             customerTime += delta;
-            yield return null;
+            if (!CanRest())
+            {
+                yield return null;
+                continue;
+            }
+
+            var restingSince = Time.Time;
+            yield return _someoneCame;
+            // Woken in a later frame: what the frames in between would have added, not this one's.
+            var rested = (float)(Time.Time - restingSince) - Time.DeltaTime;
+            if (rested > 0f)
+            {
+                playerTime += rested;
+                customerTime += rested;
+            }
         }
     }
+
+    /// <summary>Nobody is in the zone, and whoever comes first would be served on arrival.</summary>
+    private bool CanRest()
+    {
+        var area = interactiveArea;
+        if (_someoneCame is null || !ReferenceEquals(area, _watchedZone) || area is null || _data is null)
+            return false;
+        if (area._activeCollider.IsAlive() || area.Peek() is not null)
+            return false;
+        return playerTime >= PlayerRate() && customerTime >= _data.loadingAndUnloadingRate;
+    }
+
+    private float PlayerRate() => resourceType.type == ResourceType.Type.Money
+        ? _data!.loadingAndUnloadingRateMoney
+        : _data!.loadingAndUnloadingRate;
 
     private IResourceInteractable? ActivePlayer()
     {

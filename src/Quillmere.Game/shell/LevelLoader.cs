@@ -54,12 +54,9 @@ public sealed class LevelLoader : SingletonConfigAsset<LevelLoader>
 
     public void LoadScene()
     {
-        var scenes = Platform.Current?.Scenes;
+        var scenes = RunningScenes("load a scene");
         if (scenes is null)
-        {
-            Log.Error("LevelLoader cannot load a scene: no game is running.");
             return;
-        }
 
         var n = NumScene;
         var count = NameScene?.Count ?? 0;
@@ -92,15 +89,15 @@ public sealed class LevelLoader : SingletonConfigAsset<LevelLoader>
     }
 
     /// <summary>Plays the active scene again from its start.</summary>
-    public void RestartScene()
+    public void RestartScene() => RunningScenes("restart the scene")?.ReloadActive();
+
+    /// <summary>The running game's scene loader; without a running game the refused step is logged.</summary>
+    private static SceneLoader? RunningScenes(string refused)
     {
         var scenes = Platform.Current?.Scenes;
         if (scenes is null)
-        {
-            Log.Error("LevelLoader cannot restart the scene: no game is running.");
-            return;
-        }
-        scenes.ReloadActive();
+            Log.Error($"LevelLoader cannot {refused}: no game is running.");
+        return scenes;
     }
 
     /// <summary>

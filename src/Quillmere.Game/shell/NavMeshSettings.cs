@@ -7,24 +7,14 @@ using Quillmere.Engine.Scenes;
 /// </summary>
 public sealed class NavMeshSettings : Component
 {
-    private bool _isUpdate;
-    private float _timeUpdate = 1f;
+    /// <summary>Whether the surface is refreshed periodically; set in the scene.</summary>
+    [Authored] internal bool _isUpdate;
+
+    /// <summary>Seconds between two refreshes; set in the scene.</summary>
+    [Authored] internal float _timeUpdate = 1f;
+
     private float _timerUpdate;
     private NavMeshSurface? _surface;
-
-    /// <summary>Whether the surface is refreshed periodically; set by the scene.</summary>
-    public bool IsUpdate
-    {
-        get => _isUpdate;
-        set => _isUpdate = value;
-    }
-
-    /// <summary>Seconds between two refreshes; set by the scene.</summary>
-    public float TimeUpdate
-    {
-        get => _timeUpdate;
-        set => _timeUpdate = value;
-    }
 
     protected override void OnFirstFrame()
     {

@@ -96,7 +96,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: demo, simulation, self-running-shop, start, level1, level2, autoplay.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, autoplay, demo, self-running-shop.", _err.ToString());
     }
 
     [Fact]
@@ -162,6 +162,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("autoplay", false, true)]
     [InlineData("self-running-shop", false, true)]
+    [InlineData("demo", false, true)]
     [InlineData("autoplay", true, false)]
     [InlineData("level1", false, false)]
     [InlineData(null, false, false)]

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillmere.Desktop.Rendering;
-using Quillmere.Desktop.Scenes;
+using Quillmere.Content;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
@@ -201,9 +201,9 @@ public sealed class FigureBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Collecting_and_building_the_demo_floor_allocates_nothing_once_warm()
+    public void Collecting_and_building_the_showroom_allocates_nothing_once_warm()
     {
-        _host.LoadScene(DemoFloor.SceneName, DemoFloor.Build);
+        _host.LoadScene("demo", scene => ShopScenes.BuildLevel(scene, "demo"));
         var collector = new SceneCollector();
         var states = new FigureStates();
         _host.Scene.FindFirst<ParticleEffect>()!.Play(Vector3.Zero);
@@ -227,7 +227,7 @@ public sealed class FigureBuilderTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(_parts.Count > 200, $"the demo floor drew only {_parts.Count} parts");
+        Assert.True(_parts.Count > 200, $"the showroom drew only {_parts.Count} parts");
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillmere.Desktop.Rendering;
-using Quillmere.Desktop.Scenes;
+using Quillmere.Content;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
@@ -117,14 +117,15 @@ public sealed class HudLayoutTests : IDisposable
     [Theory]
     [InlineData(1280f, 720f, 1f)]
     [InlineData(2560f, 1440f, 2f)]
-    public void The_demo_money_label_sits_in_the_top_left_panel_at_any_size(float width, float height, float scale)
+    public void A_level_s_money_label_sits_in_the_top_left_chip_at_any_size(float width, float height, float scale)
     {
-        _host.LoadScene(DemoFloor.SceneName, DemoFloor.Build);
+        _host.LoadScene("level1", scene => ShopScenes.BuildLevel(scene, "level1"));
+        _host.Scene.FindByName("In-game panel", includeInactive: true)!.SetActive(true);
 
         Layout(width, height);
 
-        var label = _layout.Items.ToArray().Single(i => i.Widget.Name == DemoFloor.MoneyLabelName);
-        Assert.Equal(new ScreenRect((24f + 78f) * scale, (20f + 36f) * scale - 30f * scale, 140f * scale, 60f * scale), label.Rect);
+        var label = _layout.Items.ToArray().Single(i => i.Widget.Name == "Money amount");
+        Assert.Equal(new ScreenRect((24f + 70f) * scale, (20f + 32f) * scale - 28f * scale, 150f * scale, 56f * scale), label.Rect);
         Assert.Equal("0", ((TextLabel)label.Widget).text);
     }
 }

@@ -25,7 +25,7 @@ public sealed class KilledRunTests : IDisposable
     private readonly string _data;
     private readonly string _journal;
     private readonly List<(int Id, int ScenePrice)> _tags = PriceTags();
-    private readonly string _tillPile = "inventory_" + LevelFiles.Read(LevelFiles.Names()[0]).Data!.till!.moneyPileId.ToString(CultureInfo.InvariantCulture) + ".json";
+    private readonly string _tillPile = "inventory_" + LevelFiles.Read(ShopScenes.LevelNames()[0]).Data!.till!.moneyPileId.ToString(CultureInfo.InvariantCulture) + ".json";
 
     public KilledRunTests()
     {
@@ -122,7 +122,7 @@ public sealed class KilledRunTests : IDisposable
         {
             var seen = JournalLength();
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(5) && !process.HasExited && !rightAfterAWrite)
+            while (watch.Elapsed < TimeSpan.FromSeconds(2) && !process.HasExited && !rightAfterAWrite)
             {
                 rightAfterAWrite = BeganSince(seen);
                 if (!rightAfterAWrite)

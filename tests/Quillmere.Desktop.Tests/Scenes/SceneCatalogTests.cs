@@ -1,4 +1,5 @@
 using Quillmere.Desktop.Scenes;
+using Quillmere.Engine.Hosting;
 
 namespace Quillmere.Desktop.Tests.Scenes;
 
@@ -20,13 +21,29 @@ public sealed class SceneCatalogTests
     }
 
     [Fact]
-    public void The_executable_always_offers_the_demo_floor()
+    public void The_executable_offers_the_showroom_and_the_self_running_shop_beside_the_levels()
     {
         var catalog = SceneCatalog.CreateDefault();
 
-        Assert.Contains(DemoFloor.SceneName, catalog.Names);
+        Assert.Contains("demo", catalog.Names);
+        Assert.Contains("self-running-shop", catalog.Names);
         Assert.True(catalog.Contains(catalog.DefaultScene));
         Assert.True(catalog.Contains(catalog.DefaultSimulationScene));
+    }
+
+    [Theory]
+    [InlineData("simulation")]
+    [InlineData("demo")]
+    [InlineData("self-running-shop")]
+    public void The_executable_s_scenes_are_loadable_by_name_through_the_platform(string name)
+    {
+        using var host = new HeadlessHost(seed: 11);
+        SceneCatalog.CreateDefault().RegisterInto(host.Platform.Scenes.Registry);
+
+        Assert.True(host.Platform.Scenes.Load(name));
+        host.Frame();
+
+        Assert.Equal(name, host.Platform.Scenes.ActiveSceneName);
     }
 
     [Fact]

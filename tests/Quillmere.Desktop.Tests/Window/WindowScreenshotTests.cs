@@ -3,8 +3,9 @@ using Quillmere.Desktop.Tests.Support;
 namespace Quillmere.Desktop.Tests.Window;
 
 /// <summary>
-/// Opens the real window on the display, runs the demo floor for some frames and reads back
-/// the picture it wrote, on a display of its own where Xvfb is installed (see <see cref="TestDisplay"/>).
+/// Opens the real window, runs the showroom (every pen open, the shop playing itself) for some
+/// frames and reads back the picture it wrote, on a display of its own where Xvfb is installed
+/// (see <see cref="TestDisplay"/>).
 /// </summary>
 public sealed class WindowScreenshotTests : IDisposable
 {
@@ -17,7 +18,7 @@ public sealed class WindowScreenshotTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_window_draws_a_lit_floor_the_avatar_and_the_money_label()
+    public void The_window_draws_the_showroom_s_lit_floor_its_avatar_and_shaded_walls()
     {
         using var display = TestDisplay.Open();
         var shot = Path.Combine(_folder, "out.png");
@@ -48,54 +49,16 @@ public sealed class WindowScreenshotTests : IDisposable
         var common = buckets.Values.Count(n => n >= 50);
         Assert.True(common >= 25, $"only {common} colours cover more than a few pixels");
 
-        // The floor in front of the avatar: light and warm.
-        var (fr, fg, fb) = Mean(image, 560, 540, 160, 40);
-        Assert.True(fr > 170 && fr >= fb + 10, $"the floor below the avatar is ({fr}, {fg}, {fb}), not a lit warm floor");
+        // The floor between the pens and the cages: light and warm.
+        var (fr, fg, fb) = PixelChecks.Mean(image, 300, 370, 200, 30);
+        Assert.True(fr > 170 && fr >= fb + 10, $"the floor between pens and cages is ({fr}, {fg}, {fb}), not a lit warm floor");
 
         // The avatar's blue shirt in the middle of the view.
-        var shirt = Count(image, 560, 260, 160, 200, (r, g, b) => b > 140 && r < 130 && b > r + 60 && b > g + 20);
+        var shirt = PixelChecks.Count(image, 480, 230, 320, 250, 1, (r, g, b) => b > 140 && r < 130 && b > r + 60 && b > g + 20);
         Assert.True(shirt >= 300, $"only {shirt} pixels of the avatar's shirt in the middle of the view");
 
-        // The money counter: a dark panel in the top left with bright digits on it.
-        var digits = Count(image, 100, 28, 150, 56, (r, g, b) => r > 225 && g > 225 && b > 225);
-        var panel = Count(image, 30, 24, 220, 64, (r, g, b) => r + g + b < 330);
-        Assert.True(digits >= 60, $"only {digits} bright pixels where the money label is");
-        Assert.True(panel >= 3000, $"only {panel} dark pixels where the money panel is");
-
-        // The lit scene has light and shade: some part is clearly darker than the brightest.
-        var (wr, wg, wb) = Mean(image, 1100, 300, 60, 120);
+        // The lit scene has light and shade: the right wall, turned from the light, is clearly darker than the floor.
+        var (wr, wg, wb) = PixelChecks.Mean(image, 1190, 150, 50, 120);
         Assert.True(wr + wg + wb < fr + fg + fb - 60, "the wall turned from the light is as bright as the lit floor");
-    }
-
-    private static (int R, int G, int B) Mean(PngImage image, int x0, int y0, int w, int h)
-    {
-        long r = 0, g = 0, b = 0, n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                var p = image[x, y];
-                r += p.R;
-                g += p.G;
-                b += p.B;
-                n++;
-            }
-        }
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
-
-    private static int Count(PngImage image, int x0, int y0, int w, int h, Func<int, int, int, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                var (r, g, b) = image[x, y];
-                if (match(r, g, b))
-                    n++;
-            }
-        }
-        return n;
     }
 }

@@ -20,7 +20,7 @@ public sealed class BroadPhaseTests
             }
         }
 
-        h.Steps(2);
+        h.Steps();
 
         var stats = h.World.LastStep;
         var n = side * side;
@@ -28,6 +28,12 @@ public sealed class BroadPhaseTests
         Assert.Equal(2 * side * (side - 1), stats.TriggerContacts);
         // Axis neighbours plus diagonal neighbours whose boxes touch: 4 per collider at most, against n(n-1)/2 = 523,776 pairs.
         Assert.InRange(stats.NarrowPhaseChecks, stats.TriggerContacts, 4 * n);
+
+        // Nothing moved: no pair is looked for again, and every overlap goes on.
+        h.Steps();
+        stats = h.World.LastStep;
+        Assert.Equal(0, stats.NarrowPhaseChecks);
+        Assert.Equal(2 * side * (side - 1), stats.TriggerContacts);
     }
 
     private sealed class Drifter : Component

@@ -30,6 +30,7 @@ public sealed class LevelFileTests
         ["no pen open at the start"] = f => f.Change("level1", l => { l["pens"]![0]!["bought"] = false; l["pens"]![0]!["price"] = 10; }),
         ["a null pen"] = f => f.Change("level1", l => l["pens"]!.AsArray().Add(null)),
         ["cages left null"] = f => f.Change("level1", l => l["cages"] = null),
+        ["listed level that opens at once"] = f => f.Change("level1", l => l["opensAtOnce"] = true),
     };
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -48,6 +49,7 @@ public sealed class LevelFileTests
         { "no pen open at the start", "no pen is open from the start" },
         { "a null pen", "entry 6 of the pens is empty (null)" },
         { "cages left null", "there are cat pens but no cage for them" },
+        { "listed level that opens at once", "it is in the level list but opens at once" },
     };
 
     [Theory]

@@ -100,7 +100,7 @@ public sealed class LevelFlowTests
             scene.FindFirst<PlayerPresenter>()!.ApplyChangeToMoneyAmount(9);
 
             var stock = scene.FindAll<PetCage>()[0].resourceStorage!;
-            var kitten = TemplateRegistry.Find(ItemTemplates.PersianChild)!;
+            var kitten = TemplateRegistry.Find("PersianChild")!;
             for (var i = 0; i < 2; i++)
                 stock.PutResourceImmediately(scene.Instantiate(kitten, Vector3.Zero, Quaternion.Identity).GetComponent<Resource>()!);
             var pile = scene.FindFirst<CashRegister>()!.moneyStorage!;
@@ -129,8 +129,8 @@ public sealed class LevelFlowTests
     public void The_game_offers_its_start_up_scene_each_listed_level_and_a_demo_in_build_order()
     {
         using var level = new LevelHost();
-        Assert.Equal(new[] { "start", "level1", "level2", "autoplay" }, ShopScenes.All().Select(s => s.Name));
-        Assert.Equal(new[] { "start", "level1", "level2", "autoplay" }, level.Host.Platform.Scenes.Registry.Names);
+        Assert.Equal(new[] { "start", "level1", "level2", "autoplay", "demo", "self-running-shop" }, ShopScenes.All().Select(s => s.Name));
+        Assert.Equal(new[] { "start", "level1", "level2", "autoplay", "demo", "self-running-shop" }, level.Host.Platform.Scenes.Registry.Names);
     }
 
     [Fact]

@@ -47,8 +47,8 @@ internal sealed class CustomerShop : IDisposable
         });
         NavigationRefresh = floor.AddComponent<NavMeshSettings>(n =>
         {
-            n.IsUpdate = refreshNavigation;
-            n.TimeUpdate = refreshEvery;
+            n._isUpdate = refreshNavigation;
+            n._timeUpdate = refreshEvery;
         });
 
         Root = Scene.CreateObject("Root").AddComponent<Root>();

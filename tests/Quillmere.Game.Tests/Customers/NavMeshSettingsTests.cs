@@ -20,8 +20,8 @@ public sealed class NavMeshSettingsTests
             surface = floor.AddComponent<NavMeshSurface>(n => n.size = new Vector3(10f, 2f, 10f));
             floor.AddComponent<NavMeshSettings>(n =>
             {
-                n.IsUpdate = refresh;
-                n.TimeUpdate = 2f;
+                n._isUpdate = refresh;
+                n._timeUpdate = 2f;
             });
         });
         Assert.False(surface.IsBuilt);
@@ -50,8 +50,8 @@ public sealed class NavMeshSettingsTests
             surface = floor.AddComponent<NavMeshSurface>(n => n.size = new Vector3(10f, 2f, 10f));
             floor.AddComponent<NavMeshSettings>(n =>
             {
-                n.IsUpdate = true;
-                n.TimeUpdate = 1f;
+                n._isUpdate = true;
+                n._timeUpdate = 1f;
             });
         });
         host.Frame();
@@ -70,7 +70,7 @@ public sealed class NavMeshSettingsTests
     {
         using var logs = LogCapture.Attach();
         using var host = new HeadlessHost();
-        host.LoadScene("navigation", s => s.CreateObject("Bare").AddComponent<NavMeshSettings>(n => n.IsUpdate = true));
+        host.LoadScene("navigation", s => s.CreateObject("Bare").AddComponent<NavMeshSettings>(n => n._isUpdate = true));
 
         host.RunFrames(120);
 

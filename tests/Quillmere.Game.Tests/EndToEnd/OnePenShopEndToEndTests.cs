@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.InteractivePlace;
 using Quillmere.Character;
 using Quillmere.Character.AI;
 using Quillmere.Character.PluggableAI;
@@ -12,14 +13,15 @@ using Xunit.Abstractions;
 
 namespace Quillmere.Game.Tests.EndToEnd;
 
-public sealed class SelfRunningShopTests
+public sealed class OnePenShopEndToEndTests
 {
+    private const string SceneName = "self-running-shop";
     private const float Minutes = 10f;
     private const float StuckLimit = 120f;
 
     private readonly ITestOutputHelper _output;
 
-    public SelfRunningShopTests(ITestOutputHelper output)
+    public OnePenShopEndToEndTests(ITestOutputHelper output)
     {
         _output = output;
     }
@@ -33,10 +35,11 @@ public sealed class SelfRunningShopTests
         using var host = new HeadlessHost(seed: 2024);
         try
         {
-            host.LoadScene(SelfRunningShop.SceneName, SelfRunningShop.Build);
+            host.LoadScene(SceneName, s => ShopScenes.BuildLevel(s, SceneName));
             var scene = host.Scene;
-            var shopkeeper = SelfRunningShop.FindShopkeeper(scene)!;
-            var till = shopkeeper.till!;
+            var shopkeeper = scene.FindFirst<ScriptedPlayer>()!;
+            var till = scene.FindFirst<CashRegister>()!;
+            var exitAt = scene.FindByName("Exit")!.Transform.Position;
             var spawner = scene.FindFirst<CustomerSpawner>()!;
             var visits = new List<Visit>();
             spawner.Spawned += c => visits.Add(new Visit(c, scene.Time.Time));
@@ -50,7 +53,7 @@ public sealed class SelfRunningShopTests
                     visit.Observe(scene.Time.Time);
             }
 
-            var player = shopkeeper.player!;
+            var player = scene.FindFirst<PlayerPresenter>()!;
             var pile = till.moneyStorage!.Inventory!.Count;
             _output.WriteLine($"spawned {visits.Count}, took kittens {visits.Count(v => v.TookKittens)}, queued {visits.Count(v => v.Queued)}, paid {visits.Count(v => v.Paid)}, left {visits.Count(v => v.LeftAt is not null)}");
             _output.WriteLine($"sales {till.SalesCompleted}, packs emitted {till.MoneyPacksEmitted}, on the pile {pile}, collected {player.moneyAmount}, errands {shopkeeper.ErrandsRun}");
@@ -67,7 +70,7 @@ public sealed class SelfRunningShopTests
             // Only the exit removes customers: each one that went was last seen on its way there,
             // at most a second's walk from its volume.
             foreach (var visit in visits.Where(v => v.LeftAt is not null))
-                Assert.True(Vector3.Distance(visit.LastSeen, SelfRunningShop.ExitAt) < 5f, $"{visit.Name} vanished at {visit.LastSeen}");
+                Assert.True(Vector3.Distance(visit.LastSeen, exitAt) < 5f, $"{visit.Name} vanished at {visit.LastSeen}");
 
             var now = scene.Time.Time;
             foreach (var visit in visits)

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Quillmere.Character;
+using Quillmere.Engine.Navigation;
+using Quillmere.Engine.Scenes;
+using Quillmere.Engine.Services;
+
+namespace Quillmere.Content;
+
+/// <summary>
+/// Plays a shop the way a person at the joystick would: it looks at the shop
+/// (<see cref="ShopSight"/>), picks the next errand (<see cref="ErrandRules"/>), walks the
+/// avatar there by pushing the joystick axes (<see cref="StickWalk"/>) and stands in the zone
+/// until the errand is done. It never changes the shop's state itself; it can press the menu's
+/// start control for a demo run. The stick is pushed again at every physics step, so that a
+/// window whose devices also write the axes each frame still sees it, provided this component
+/// comes before the avatar's.
+/// </summary>
+public sealed class ScriptedPlayer : Component
+{
+    public const string ObjectName = "Scripted player";
+
+    /// <summary>An errand that has not finished after this long is given up, so the player never stalls on one.</summary>
+    public const float ErrandTimeout = 25f;
+
+    /// <summary>The avatar it plays; left empty, the scene's player once play begins.</summary>
+    public PlayerPresenter? player;
+
+    /// <summary>Presses the menu's start control on the second frame (a demo that plays itself).</summary>
+    public bool pressStart;
+
+    private InputState? _input;
+    private ShopSight? _shop;
+    private StickWalk? _walk;
+    private ShopHud? _hud;
+    private Errand _errand;
+    private float _errandTime;
+    private Vector2 _stick;
+    private bool _startPressed;
+    private int _framesSeen;
+
+    public ErrandKind Current => _errand.Kind;
+
+    /// <summary>Errands started since play began, for reports.</summary>
+    public int ErrandsRun { get; private set; }
+
+    /// <summary>
+    /// A scripted player on its own object. Made before the shop, it comes before the avatar in
+    /// every frame and pushes the stick before the avatar reads it; it finds the avatar once the
+    /// scene has started.
+    /// </summary>
+    public static ScriptedPlayer AddTo(Scene scene, bool pressStart) =>
+        scene.CreateObject(ObjectName).AddComponent<ScriptedPlayer>(p => p.pressStart = pressStart);
+
+    protected override void OnFirstFrame()
+    {
+        _input = Scene.Platform.Input;
+        player ??= Scene.FindFirst<PlayerPresenter>();
+        _walk = new StickWalk(NavMeshSurface.For(Scene));
+        if (player is not null)
+            _shop = new ShopSight(Scene, player);
+        _hud = Scene.FindFirst<ShopHud>();
+    }
+
+    protected override void OnDeactivated()
+    {
+        _stick = Vector2.Zero;
+        _input?.SetJoystick(0f, 0f);
+    }
+
+    protected override void OnPhysicsStep() => _input?.SetJoystick(_stick.X, _stick.Y);
+
+    protected override void OnFrame()
+    {
+        // From the second frame on, when the menu has taken its place and listens to the level.
+        if (pressStart && !_startPressed && ++_framesSeen > 1 && _hud?.startButton is { } start && start.IsActiveAndEnabled)
+        {
+            _startPressed = true;
+            start.Click();
+        }
+        if (_input is null || _shop is null || _walk is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
+            return;
+
+        _errandTime += Time.DeltaTime;
+        _walk.Wait(Time.DeltaTime);
+        if (_errand.Kind == ErrandKind.Idle || _errand.IsDone(_shop, _walk.Arrived) || _errandTime > ErrandTimeout)
+            Start(ErrandRules.Next(_shop));
+
+        var spot = _errand.Spot(_shop);
+        _stick = spot is null ? Vector2.Zero : _walk.Stick(player.Transform.Position, spot.Value);
+        _input.SetJoystick(_stick.X, _stick.Y);
+    }
+
+    private void Start(Errand errand)
+    {
+        _errand = errand;
+        _errandTime = 0f;
+        _walk!.Restart();
+        ErrandsRun++;
+    }
+}

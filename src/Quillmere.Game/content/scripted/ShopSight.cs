@@ -1,0 +1,165 @@
+using Quillmere.Building;
+using Quillmere.Character;
+using Quillmere.Containers;
+using Quillmere.Engine.Scenes;
+using Quillmere.InteractivePlace;
+using Quillmere.Model;
+
+namespace Quillmere.Content;
+
+/// <summary>
+/// What the scripted player sees of the shop, and the questions it asks of it: who waits at
+/// the till, which pen is hungry, has babies or can be paid for, which cage and shelf serve a
+/// family. It only looks; it changes nothing. The places are found once, when play begins.
+/// </summary>
+public sealed class ShopSight
+{
+    private readonly List<PetFactory> _pens = new();
+    private readonly List<PetCage> _cages = new();
+    private readonly List<ResourceStorage> _shelves = new();
+
+    public ShopSight(Scene scene, PlayerPresenter player)
+    {
+        Player = player;
+        Till = scene.FindFirst<CashRegister>();
+        CashierSpot = scene.FindByName(LevelBuilder.CashierSpot)?.GetComponent<Point>();
+        scene.FindAll(_pens, includeInactive: true);
+        scene.FindAll(_cages, includeInactive: true);
+        var storages = scene.FindAll<ResourceStorage>(includeInactive: true);
+        for (var i = 0; i < storages.Count; i++)
+        {
+            if (storages[i].distributionType == Inventory.DistributionType.Infinity && storages[i].resourceType.type == ResourceType.Type.Feed)
+                _shelves.Add(storages[i]);
+        }
+    }
+
+    public PlayerPresenter Player { get; }
+    public CashRegister? Till { get; }
+
+    /// <summary>Where the player stands to serve: in the cashier's zone and the money pile's.</summary>
+    public Point? CashierSpot { get; }
+
+    public Inventory Stack => Player.StackInventory!;
+
+    // ---- in hand --------------------------------------------------------------------------------
+
+    public PetType.Type? CarriedFeed() => Carried(ResourceType.Type.Feed);
+
+    public PetType.Type? CarriedPets() => Carried(ResourceType.Type.Pet);
+
+    private PetType.Type? Carried(ResourceType.Type type)
+    {
+        var items = Stack.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].IsAlive() && items[i].Type.type == type)
+                return Species(items[i].Type);
+        }
+        return null;
+    }
+
+    // ---- the till -------------------------------------------------------------------------------
+
+    public bool CustomersWaiting()
+    {
+        if (Till is null)
+            return false;
+        if (Till.cashRegisterQueue is { Count: > 0 })
+            return true;
+        return Till._customerInteractiveArea?.Peek() is not null;
+    }
+
+    /// <summary>The till is between sales: leaving now interrupts nobody.</summary>
+    public bool TillIdle => Till is null || Till.ready;
+
+    // ---- pens -----------------------------------------------------------------------------------
+
+    /// <summary>The cheapest pen still for sale, when the player has its whole price.</summary>
+    public PetFactory? AffordablePen()
+    {
+        PetFactory? cheapest = null;
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            var pen = _pens[i];
+            if (pen.IsUnlocked || pen.Purchase is not { } tag || tag.IsBought)
+                continue;
+            if (cheapest is null || tag.price < cheapest.Purchase!.price)
+                cheapest = pen;
+        }
+        return cheapest is not null && Player.moneyAmount >= cheapest.Purchase!.price ? cheapest : null;
+    }
+
+    /// <summary>An open pen with babies waiting and room for them in their cage.</summary>
+    public PetFactory? PenWithBabies()
+    {
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            var pen = _pens[i];
+            if (pen.IsUnlocked && pen.childStorage is { Empty: false } && CageOf(Species(pen.resourceType)) is { Full: false })
+                return pen;
+        }
+        return null;
+    }
+
+    /// <summary>An open pen whose parent has eaten up, stopped breeding and has no babies left.</summary>
+    public PetFactory? HungryPen() => PenToFeed(null, hungryOnly: true);
+
+    /// <summary>
+    /// The pen to take a family's feed to: a hungry one first, else one whose parent is not full,
+    /// else any open one of the family.
+    /// </summary>
+    public PetFactory? PenToFeed(PetType.Type? family, bool hungryOnly = false)
+    {
+        PetFactory? fallback = null;
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            var pen = _pens[i];
+            if (!pen.IsUnlocked || (family is { } f && Species(pen.resourceType) != f))
+                continue;
+            var parent = pen.ParentPetInstance;
+            if (parent?.Stats is not { } stats || pen.feedStorage is not { } trough)
+                continue;
+            if (stats.Empty && !parent.IsBreedingTimerRunning && trough.Empty && pen.childStorage is { Empty: true })
+                return pen;
+            if (!stats.Full)
+                fallback ??= pen;
+        }
+        return hungryOnly ? null : fallback ?? FirstOpen(family);
+    }
+
+    private PetFactory? FirstOpen(PetType.Type? family)
+    {
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            if (_pens[i].IsUnlocked && (family is null || Species(_pens[i].resourceType) == family))
+                return _pens[i];
+        }
+        return null;
+    }
+
+    // ---- cages and shelves ----------------------------------------------------------------------
+
+    public ResourceStorage? CageOf(PetType.Type family)
+    {
+        for (var i = 0; i < _cages.Count; i++)
+        {
+            var stock = _cages[i].resourceStorage;
+            if (stock is not null && stock.GameObject.ActiveInHierarchy && Species(stock.resourceType) == family)
+                return stock;
+        }
+        return null;
+    }
+
+    public ResourceStorage? ShelfOf(PetType.Type family)
+    {
+        for (var i = 0; i < _shelves.Count; i++)
+        {
+            if (_shelves[i].GameObject.ActiveInHierarchy && Species(_shelves[i].resourceType) == family)
+                return _shelves[i];
+        }
+        return null;
+    }
+
+    /// <summary>The family a kind belongs to: of a pet, of a family's wildcard, or of a feed.</summary>
+    public static PetType.Type Species(ResourceType kind) => BreedTable.Shop.FamilyOf(kind)?.Species ?? PetType.Type.None;
+}
