@@ -1,6 +1,7 @@
 using System.Text;
 using Quillmere.Containers;
 using Quillmere.Engine.Services;
+using Quillmere.Game.Tests.Fixtures;
 using Quillmere.Game.Tests.Support;
 using Quillmere.Model;
 using Quillmere.Resources;
@@ -15,22 +16,13 @@ public sealed class SavedStockRecoveryTests : IDisposable
     private const string Money = """{"type":{"type":4,"pet":{"type":0,"catSubtype":0,"dogSubtype":0},"feed":0},"price":50}""";
     private const string Feed = """{"type":{"type":5,"pet":{"type":0,"catSubtype":0,"dogSubtype":0},"feed":1},"price":10}""";
 
-    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "quillmere-stock-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempDataDirectory _data = new();
 
-    public SavedStockRecoveryTests() => Directory.CreateDirectory(_dataPath);
+    private string DataPath => _data.Path;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
-    private string FilePath(string name) => Path.Combine(_dataPath, name);
+    private string FilePath(string name) => _data.File(name);
 
     private static string Stock(params string[] records) => "{\"resourceDatas\":[" + string.Join(",", records) + "]}";
 
@@ -57,7 +49,7 @@ public sealed class SavedStockRecoveryTests : IDisposable
     public void What_the_storage_cannot_take_back_is_left_out_unbuilt_and_the_file_as_it_was_is_kept(Case file)
     {
         File.WriteAllText(FilePath("inventory_4.json"), file.Records);
-        using var world = new ShopWorld(_dataPath);
+        using var world = new ShopWorld(DataPath);
         using var log = LogCapture.Attach();
 
         var inventory = world.Inventory(world.Slots(file.Slots), file.Kind, file.Mode, id: 4);
@@ -89,7 +81,7 @@ public sealed class SavedStockRecoveryTests : IDisposable
     {
         File.WriteAllText(FilePath("inventory_4.json.dropped"), "first");
         File.WriteAllText(FilePath("inventory_4.json"), Stock(Mops));
-        using var world = new ShopWorld(_dataPath);
+        using var world = new ShopWorld(DataPath);
 
         world.Inventory(world.Slots(2), Kinds.Persian, id: 4);
 
@@ -102,7 +94,7 @@ public sealed class SavedStockRecoveryTests : IDisposable
     {
         Directory.CreateDirectory(FilePath("inventory_4.json.dropped")); // something in the way of the copy
         File.WriteAllText(FilePath("inventory_4.json"), Stock(Mops, Persian));
-        using var world = new ShopWorld(_dataPath);
+        using var world = new ShopWorld(DataPath);
         using var log = LogCapture.Attach();
 
         var inventory = world.Inventory(world.Slots(2), Kinds.Persian, id: 4);
@@ -120,7 +112,7 @@ public sealed class SavedStockRecoveryTests : IDisposable
         var huge = Stock(Times(12_500, Persian));
         Assert.True(Encoding.UTF8.GetByteCount(huge) > Inventory.MaxFileBytes);
         File.WriteAllText(FilePath("inventory_4.json"), huge);
-        using var world = new ShopWorld(_dataPath);
+        using var world = new ShopWorld(DataPath);
         using var log = LogCapture.Attach();
         var slots = world.Slots(8);
         var placed = world.ItemInSlot(slots, 0, Kinds.Persian);
