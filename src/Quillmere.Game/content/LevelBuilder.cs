@@ -115,14 +115,7 @@ public sealed partial class LevelBuilder
     }
 
     private static MeshVisual Look(GameObject go, MeshShape shape, Vector3 size, Color color, string style, bool lift = true) =>
-        go.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = shape;
-            v.size = size;
-            v.offset = lift ? new Vector3(0f, size.Y / 2f, 0f) : Vector3.Zero;
-            v.color = color;
-            v.style = style;
-        });
+        ShopPieces.Body(go, shape, size, color, style, lift);
 
     /// <summary>A box on the floor that nobody walks through: the avatar is pushed out of it and customers path around it.</summary>
     private MeshVisual Solid(string name, Vector3 position, Vector3 size, Color color, string style, Transform? parent = null)

@@ -11,7 +11,8 @@ public static class LevelValidator
 {
     public const int MaxSlots = 64;
 
-    public static List<string> Validate(LevelData? level)
+    /// <param name="inLevelList">The level is one of the level list's, played in the progression.</param>
+    public static List<string> Validate(LevelData? level, bool inLevelList = false)
     {
         var problems = new List<string>();
         if (level is null)
@@ -21,6 +22,8 @@ public static class LevelValidator
         }
         Normalize(level, problems);
         new Checks(level, problems).All();
+        if (inLevelList && level.opensAtOnce)
+            problems.Add("it is in the level list but opens at once, without the menu and the goal that lead on to the next level");
         return problems;
     }
 

@@ -42,6 +42,12 @@ public sealed class ShopHud : Component
 
     public bool Paused => _paused;
 
+    /// <summary>True from the start of play until the level is won or lost: the only time the pause control works.</summary>
+    public bool Playing => _playing;
+
+    /// <summary>Raised with the new state whenever the pause control holds the game or lets it go.</summary>
+    public event Action<bool>? PausedChanged;
+
     protected override void OnCreated()
     {
         _onStart = OnStartClicked;
@@ -107,6 +113,21 @@ public sealed class ShopHud : Component
         if (pauseButton is not null)
             pauseButton.label = _paused ? ResumeLabel : PauseLabel;
         pausedNotice?.SetActive(_paused);
+        PausedChanged?.Invoke(_paused);
+    }
+
+    /// <summary>Holds the game still if it runs (Esc, a gamepad's Start, the window losing focus); else nothing.</summary>
+    public void Pause()
+    {
+        if (_playing && !_paused)
+            TogglePause();
+    }
+
+    /// <summary>Lets a held game run on; else nothing.</summary>
+    public void Resume()
+    {
+        if (_paused)
+            TogglePause();
     }
 
     private void OnStartClicked() => canvas?.LevelStart();
