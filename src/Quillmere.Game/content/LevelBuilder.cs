@@ -6,6 +6,7 @@ using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
+using Quillmere.Model.Resource;
 
 namespace Quillmere.Content;
 
@@ -55,7 +56,11 @@ public sealed partial class LevelBuilder
         BuildCamera(player.Transform);
         // A shop that opens at once has no menu to wait behind, no HUD and no goal.
         HudParts? hud = _level.opensAtOnce ? null : BuildHud(player);
-        _scene.CreateObject("Root").AddComponent<Root>(r => r.moneyAmountText = hud?.MoneyLabel);
+        _scene.CreateObject("Root").AddComponent<Root>(r =>
+        {
+            r.moneyAmountText = hud?.MoneyLabel;
+            r.commonData = _level.rates.Over(CommonConfigDataSO.Instance?.Data);
+        });
         if (!_level.opensAtOnce)
             BuildLevelFlow();
 

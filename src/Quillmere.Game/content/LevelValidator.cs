@@ -57,6 +57,7 @@ public static class LevelValidator
             Till();
             Entrance();
             Exit();
+            _problems.AddRange(_level.rates.Problems());
             if (!(_level.winDelay >= 0f) || _level.winDelay > 60f)
                 _problems.Add("the win delay must lie between 0 and 60 seconds");
         }
@@ -268,6 +269,7 @@ public static class LevelValidator
         level.room ??= new RoomData();
         level.camera ??= new CameraData();
         level.hud ??= new HudData();
+        level.rates ??= new RatesData();
         level.room.doors ??= new List<FloorSpot>();
         level.room.furniture = Entries(level.room.furniture, "furniture", problems);
         foreach (var piece in level.room.furniture)

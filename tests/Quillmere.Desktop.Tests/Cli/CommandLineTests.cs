@@ -243,6 +243,29 @@ public sealed class CommandLineTests : IDisposable
         // The game's simulation scene moved items and ran its timers.
         Assert.True(root.GetProperty("itemsSent").GetInt32() >= 1);
         Assert.True(root.GetProperty("timerRounds").GetInt32() >= 1);
+        // A scene without a shop buys nothing and wins nothing; the fields are there all the same.
+        Assert.Equal(0, root.GetProperty("purchases").GetInt32());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("firstPurchaseSeconds").ValueKind);
+        Assert.Equal(0, root.GetProperty("levelsWon").GetArrayLength());
+    }
+
+    /// <summary>The first level's pace, as the default run reports it: the second pen within 75 s, the level won within 12 minutes.</summary>
+    [Fact]
+    public void Simulate_reports_the_first_purchase_and_the_level_won_within_the_first_level_s_pace()
+    {
+        var code = Run("simulate", "--seconds", "900", "--seed", "11", "--data-dir", _folder);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var root = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        var first = root.GetProperty("firstPurchaseSeconds").GetDouble();
+        Assert.InRange(first, 1.0, 75.0);
+        // Level one has four price tags; the run may go on buying in the next level.
+        Assert.True(root.GetProperty("purchases").GetInt32() >= 4, root.ToString());
+        var won = root.GetProperty("levelsWon");
+        Assert.True(won.GetArrayLength() >= 1, root.ToString());
+        Assert.Equal(1, won[0].GetProperty("level").GetInt32());
+        Assert.InRange(won[0].GetProperty("gameSeconds").GetDouble(), first, 720.0);
     }
 
     [Fact]
@@ -262,6 +285,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.InRange(served, 1, spawned);
         Assert.InRange(sold, served, bred);
         Assert.True(root.GetProperty("money").GetInt32() >= 0);
+        // Two minutes are enough to open the second pen, not to win the level.
+        Assert.InRange(root.GetProperty("purchases").GetInt32(), 1, 3);
+        Assert.InRange(root.GetProperty("firstPurchaseSeconds").GetDouble(), 1.0, 120.0);
+        Assert.Equal(0, root.GetProperty("levelsWon").GetArrayLength());
     }
 
     [Fact]
