@@ -14,16 +14,26 @@ public sealed class PauseRouter : IPauseTarget
     private readonly PauseController _window;
     private ShopHud? _shop;
     private SettingsControls? _controls;
+    private readonly Action<bool> _onShopPausedChanged;
 
     public PauseRouter(PauseController window)
     {
         _window = window;
+        _window.Paused += OnPaused;
+        _onShopPausedChanged = OnShopPausedChanged;
     }
+
+    /// <summary>Raised whenever the game comes to be held still, whichever pause holds it.</summary>
+    public event Action? Paused;
 
     /// <summary>Follows a new scene: its HUD's pause, or none. A window pause left over from the scene before is let go without touching the new scene's time.</summary>
     public void Attach(ShopHud? shop, SettingsControls? controls)
     {
+        if (_shop is not null)
+            _shop.PausedChanged -= _onShopPausedChanged;
         _shop = shop;
+        if (_shop is not null)
+            _shop.PausedChanged += _onShopPausedChanged;
         _controls = controls;
         _window.Forget();
     }
@@ -62,6 +72,14 @@ public sealed class PauseRouter : IPauseTarget
             _window.Resume();
         else
             _shop.Resume();
+    }
+
+    private void OnPaused() => Paused?.Invoke();
+
+    private void OnShopPausedChanged(bool paused)
+    {
+        if (paused)
+            Paused?.Invoke();
     }
 
     /// <summary>Losing focus pauses (saying why); getting it back leaves the pause for the player to end.</summary>

@@ -51,6 +51,8 @@ public sealed partial class GameWindow
     private void OnFocusChanged(bool focused)
     {
         _router.OnFocusChanged(focused);
+        if (!focused)
+            _platform.Saves.RequestFlush();
         if (_platform.Social is LocalSocialSdk social)
             social.SetVisible(focused);
     }

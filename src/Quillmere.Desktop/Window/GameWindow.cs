@@ -79,6 +79,8 @@ public sealed partial class GameWindow : IDisposable
         _input.DeveloperOverlayToggled += OnDeveloperOverlayToggled;
         _panel.ResetConfirmed += OnResetConfirmed;
         _settings.Changed += OnSettingsChanged;
+        // Pausing (any way) puts the game's saves on disk at once.
+        _router.Paused += _platform.Saves.RequestFlush;
         _platform.Camera.SetRayFunction(RayFromScreen);
         // A counted run (a screenshot for a test) must not pause itself when the desktop moves focus.
         if (!_counted)
@@ -193,6 +195,7 @@ public sealed partial class GameWindow : IDisposable
     {
         _loop.Unload();
         _devices.Dispose();
+        _platform.Shutdown();
         if (ReferenceEquals(Platform.Current, _platform))
             Platform.Current = null;
         if (_renderer is null || !Raylib.IsWindowReady())

@@ -27,14 +27,7 @@ public static class ItemTemplates
     private static GameObject MoneyPackTemplate()
     {
         var template = new GameObject(MoneyPack) { Layer = (int)Layer.Resource };
-        template.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Box;
-            v.size = MoneyPackSize;
-            v.offset = new Vector3(0f, MoneyPackSize.Y / 2f, 0f);
-            v.color = new Color(0.3f, 0.75f, 0.35f);
-            v.style = "money";
-        });
+        ShopPieces.Body(template, MeshShape.Box, MoneyPackSize, new Color(0.3f, 0.75f, 0.35f), "money");
         // Price 0: the pack is worth the configured default price.
         template.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(new ResourceType(ResourceType.Type.Money), 0)));
         return template;

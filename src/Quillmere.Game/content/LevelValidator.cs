@@ -11,7 +11,8 @@ public static class LevelValidator
 {
     public const int MaxSlots = 64;
 
-    public static List<string> Validate(LevelData? level)
+    /// <param name="inLevelList">The level is one of the level list's, played in the progression.</param>
+    public static List<string> Validate(LevelData? level, bool inLevelList = false)
     {
         var problems = new List<string>();
         if (level is null)
@@ -21,6 +22,8 @@ public static class LevelValidator
         }
         Normalize(level, problems);
         new Checks(level, problems).All();
+        if (inLevelList && level.opensAtOnce)
+            problems.Add("it is in the level list but opens at once, without the menu and the goal that lead on to the next level");
         return problems;
     }
 
@@ -54,6 +57,7 @@ public static class LevelValidator
             Till();
             Entrance();
             Exit();
+            _problems.AddRange(_level.rates.Problems());
             if (!(_level.winDelay >= 0f) || _level.winDelay > 60f)
                 _problems.Add("the win delay must lie between 0 and 60 seconds");
         }
@@ -265,6 +269,7 @@ public static class LevelValidator
         level.room ??= new RoomData();
         level.camera ??= new CameraData();
         level.hud ??= new HudData();
+        level.rates ??= new RatesData();
         level.room.doors ??= new List<FloorSpot>();
         level.room.furniture = Entries(level.room.furniture, "furniture", problems);
         foreach (var piece in level.room.furniture)

@@ -46,14 +46,7 @@ public static class PetTemplates
 
     /// <summary>The breed's body: a capsule of its colour, standing on the object's origin.</summary>
     private static void AddBody(GameObject template, Breed breed, Vector3 size) =>
-        template.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Capsule;
-            v.size = size;
-            v.offset = new Vector3(0f, size.Y / 2f, 0f);
-            v.color = breed.Color;
-            v.style = breed.Family.Style;
-        });
+        ShopPieces.Body(template, MeshShape.Capsule, size, breed.Color, breed.Family.Style);
 
     public static ParentPet Parent(Breed breed)
     {

@@ -28,12 +28,12 @@ public sealed class SettingsControls : Component
     /// <summary>Shown on the pause screen when the window losing focus paused the game.</summary>
     public GameObject? focusNotice;
 
-    [NonCopied] private Action? _onSettings;
-    [NonCopied] private Action? _onMute;
-    [NonCopied] private Action? _onResume;
-    [NonCopied] private Action<bool>? _onPausedChanged;
-    [NonCopied] private readonly Sprite _soundOn = new(SoundOnSprite);
-    [NonCopied] private readonly Sprite _soundOff = new(SoundOffSprite);
+    private Action? _onSettings;
+    private Action? _onMute;
+    private Action? _onResume;
+    private Action<bool>? _onPausedChanged;
+    private readonly Sprite _soundOn = new(SoundOnSprite);
+    private readonly Sprite _soundOff = new(SoundOffSprite);
 
     public event Action? SettingsRequested;
     public event Action? MuteRequested;

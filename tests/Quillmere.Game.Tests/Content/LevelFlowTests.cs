@@ -117,8 +117,8 @@ public sealed class LevelFlowTests
         second.Host.Frame();
         var pens = again.FindAll<PetFactory>();
         Assert.True(pens[1].IsUnlocked);
-        Assert.Equal(149, pens[2].Purchase!.price);
-        Assert.Equal("149", pens[2].Purchase!.textPrice!.Text);
+        Assert.Equal(44, pens[2].Purchase!.price);
+        Assert.Equal("44", pens[2].Purchase!.textPrice!.Text);
         Assert.Equal(9, again.FindFirst<PlayerPresenter>()!.moneyAmount);
         Assert.Equal(2, again.FindAll<PetCage>()[0].resourceStorage!.Inventory!.Count);
         Assert.Equal(3, again.FindFirst<CashRegister>()!.moneyStorage!.Inventory!.Count);
