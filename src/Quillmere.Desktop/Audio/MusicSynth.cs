@@ -66,7 +66,7 @@ public static class MusicSynth
         }
 
         Soften(loop, sampleRate, 2600f);
-        return ToPcm(loop);
+        return Pcm.FromWave(loop, Peak);
     }
 
     /// <summary>The frequency of a note given in semitones above middle C.</summary>
@@ -133,15 +133,4 @@ public static class MusicSynth
         filtered.CopyTo(loop, 0);
     }
 
-    private static short[] ToPcm(float[] wave)
-    {
-        var max = 0f;
-        foreach (var s in wave)
-            max = MathF.Max(max, MathF.Abs(s));
-        var gain = max > 0f ? Peak / max : 0f;
-        var pcm = new short[wave.Length];
-        for (var i = 0; i < wave.Length; i++)
-            pcm[i] = (short)Math.Clamp(MathF.Round(wave[i] * gain * short.MaxValue), short.MinValue, short.MaxValue);
-        return pcm;
-    }
 }
