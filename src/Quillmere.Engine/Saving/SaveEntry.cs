@@ -24,9 +24,12 @@ internal sealed class SaveEntry
     /// <summary>The newest handle for this file; changes from older handles are ignored (game thread).</summary>
     public SaveFile? Owner { get; set; }
 
-    public ArrayBufferWriter<byte> Staging { get; } = new(256);
-    public ArrayBufferWriter<byte> Pending { get; set; } = new(256);
-    public ArrayBufferWriter<byte> Writing { get; set; } = new(256);
+    // The JSON writer asks its output for 4 KB of room whenever it runs short, so the staging
+    // buffer starts large enough for that plus a well-filled storage: a pen or cage filling up
+    // for the first time in play must not grow it on the game thread.
+    public ArrayBufferWriter<byte> Staging { get; } = new(8 * 1024);
+    public ArrayBufferWriter<byte> Pending { get; set; } = new(2 * 1024);
+    public ArrayBufferWriter<byte> Writing { get; set; } = new(2 * 1024);
 
     /// <summary>Content waiting in <see cref="Pending"/> (under the lock).</summary>
     public bool HasPending { get; set; }

@@ -50,9 +50,11 @@ public sealed class SaveWriter : IDisposable
     {
         Directory = directory;
         _background = background;
-        _journal = SaveJournal.FromEnvironment();
         if (background)
         {
+            // Only the host's writer keeps the journal: stores opened on their own (tools, a test
+            // reading a file back) would only add noise to it.
+            _journal = SaveJournal.FromEnvironment();
             _thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
             _thread.Start();
             // A terminated process (SIGTERM, a closed terminal) still writes what it had handed over.

@@ -187,6 +187,39 @@ public sealed class InventoryPersistenceTests : IDisposable
     }
 
     [Fact]
+    public void Saving_a_changing_stock_allocates_nothing_on_the_game_thread()
+    {
+        using var world = new ShopWorld(_dataPath);
+        var inventory = Storage(world, world.Slots(8), 15, Inventory.CollectioningType.Stack);
+        var items = Enumerable.Range(0, 12).Select(i => world.Item(i % 2 == 0 ? Kinds.Persian : Kinds.Pudel, price: 100 + i)).ToList();
+        var saves = world.Host.Platform.Saves;
+        world.Frames(1);
+
+        long allocated = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            // A pile filling up and emptying again, committed after every change as the frames do.
+            foreach (var item in items)
+            {
+                inventory.PutResource(item);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                saves.Commit();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            while (!inventory.Empty)
+            {
+                inventory.GetResource();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                saves.Commit();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(EmptyStock, Saved(world, 15));
+    }
+
+    [Fact]
     public void A_carry_stack_never_touches_the_data_directory()
     {
         using var world = new ShopWorld(_dataPath);
