@@ -31,6 +31,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneCollector _collector = new();
     private readonly HudLayout _layout = new();
     private readonly CameraRig _rig = new();
+    private readonly AvatarWatch _avatarWatch = new();
     private readonly PauseController _pause;
     private readonly DeviceInput _input;
     private readonly FocusWatcher _focus = new();
@@ -178,6 +179,8 @@ public sealed class GameWindow : IDisposable
         finally
         {
             Log.Info(_stats.ClosingLine());
+            if (_avatarWatch.ClosingLine() is { } avatar)
+                Log.Info(avatar);
         }
     }
 
@@ -233,6 +236,8 @@ public sealed class GameWindow : IDisposable
         _rig.Update(_collector.Camera, _collector.Player, time.UnscaledDeltaTime);
         var camera = new Camera3D(_rig.Position, _rig.Target, Vector3.UnitY, _rig.FieldOfView, CameraProjection.Perspective);
         _lastCamera = camera;
+        if (_counted)
+            _avatarWatch.Observe(_collector.Player, camera, width, height);
         _layout.Build(_collector.Canvases, width, height);
 
         var captured = false;
@@ -253,6 +258,10 @@ public sealed class GameWindow : IDisposable
     {
         _focus.Poll();
         _input.Poll();
+        // The game frames its scene for the window's shape, which the player may change at any time.
+        var height = Raylib.GetScreenHeight();
+        if (height > 0)
+            _platform.Camera.SetView(Raylib.GetScreenWidth() / (float)height, _rig.FieldOfView);
     }
 
     /// <summary>The ray through a window point in the view last drawn: taps on the scene are cast along it.</summary>
