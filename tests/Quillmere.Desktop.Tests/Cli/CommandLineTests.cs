@@ -1,3 +1,4 @@
+using Quillmere.Desktop.Settings;
 using System.Text.Json;
 using Quillmere.Content;
 using Quillmere.Core;
@@ -50,6 +51,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("simulate", "--seconds", "abc")]
     [InlineData("simulate", "--seconds", "1", "--scene", "nowhere")]
     [InlineData("simulate", "--seconds", "1", "--window")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "   ")]
+    [InlineData("simulate", "--seconds", "1", "--data-dir", " ")]
     public void A_bad_command_line_exits_with_2_an_error_and_the_usage_and_starts_nothing(params string[] args)
     {
         var code = Run(args);
@@ -78,6 +82,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--size wants a window size of at least 320x180 and at most 16384 on a side, got '100x100'.", "--size", "100x100")]
     [InlineData("--screenshot wants a file path to write the PNG to, got ' '.", "--screenshot", " ")]
     [InlineData("--data-dir wants a folder, got nothing.", "--data-dir")]
+    [InlineData("--frame-limit wants one of vsync, 30, 60, 120, unlimited, got '90'.", "--frame-limit", "90")]
+    [InlineData("--frame-limit wants one of vsync, 30, 60, 120, unlimited, got nothing.", "--frame-limit")]
+    [InlineData("--data-dir wants a folder, got ' '.", "--data-dir", " ")]
+    [InlineData("--data-dir wants a folder, got ''.", "simulate", "--seconds", "1", "--data-dir", "")]
     public void A_bad_value_names_the_option_and_what_it_wants(string message, params string[] args)
     {
         var code = Run(args);
@@ -117,6 +125,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(Directory.Exists(data), "the data folder is made before the window opens");
     }
 
+    [Theory]
+    [InlineData(new[] { "--mute" }, true, null, null)]
+    [InlineData(new[] { "--fullscreen" }, null, true, null)]
+    [InlineData(new[] { "--windowed" }, null, false, null)]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, null, true, null)]
+    [InlineData(new[] { "--frame-limit", "unlimited" }, null, null, FrameLimit.Unlimited)]
+    [InlineData(new[] { "--frame-limit", "30" }, null, null, FrameLimit.Fps30)]
+    [InlineData(new string[0], null, null, null)]
+    public void Window_options_override_the_saved_settings_for_the_run(string[] args, bool? muted, bool? fullscreen, FrameLimit? limit)
+    {
+        Run(args.Prepend(_folder).Prepend("--data-dir").ToArray());
+
+        var overrides = _windowOptions!.SettingsOverrides;
+        Assert.Equal(muted, overrides.Muted);
+        Assert.Equal(fullscreen, overrides.Fullscreen);
+        Assert.Equal(limit, overrides.FrameLimit);
+        var saved = GameSettings.Defaults with { Muted = false, Fullscreen = true, FrameLimit = FrameLimit.Fps60 };
+        var run = overrides.ApplyTo(saved);
+        Assert.Equal(muted ?? saved.Muted, run.Muted);
+        Assert.Equal(fullscreen ?? saved.Fullscreen, run.Fullscreen);
+        Assert.Equal(limit ?? saved.FrameLimit, run.FrameLimit);
+    }
+
     [Fact]
     public void Without_options_the_window_opens_at_1280_by_720_until_closed()
     {
@@ -152,6 +183,54 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(_windowOptions);
         Assert.Contains("Usage:", _out.ToString());
         Assert.Contains("--data-dir", _out.ToString());
+    }
+
+    [Theory]
+    [InlineData("autoplay", false, true)]
+    [InlineData("self-running-shop", false, true)]
+    [InlineData("demo", false, true)]
+    [InlineData("autoplay", true, false)]
+    [InlineData("level1", false, false)]
+    [InlineData(null, false, false)]
+    public void A_scene_that_plays_by_itself_runs_in_a_fresh_folder_unless_a_data_folder_is_given(string? scene, bool explicitFolder, bool scratch)
+    {
+        var own = Path.Combine(_folder, "player");
+        var given = Path.Combine(_folder, "given");
+        var args = new List<string>();
+        if (scene is not null)
+            args.AddRange(new[] { "--scene", scene });
+        if (explicitFolder)
+            args.AddRange(new[] { "--data-dir", given });
+        var before = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, own);
+        string? seenExisting = null;
+        int code;
+        try
+        {
+            code = QuillmereCli.Run(args.ToArray(), _out, _err, SceneCatalog.CreateDefault(), (options, data) =>
+            {
+                seenExisting = Directory.Exists(data.Path) ? data.Path : null;
+                return 42;
+            });
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, before);
+        }
+
+        Assert.Equal(42, code);
+        Assert.NotNull(seenExisting);
+        if (scratch)
+        {
+            Assert.StartsWith(Path.Combine(Path.GetTempPath(), "quillmere-scripted-"), seenExisting);
+            Assert.False(Directory.Exists(seenExisting), "the scratch folder goes when the run ends");
+            Assert.False(Directory.Exists(own));
+            Assert.Contains("plays by itself", _err.ToString());
+        }
+        else
+        {
+            Assert.Equal(Path.GetFullPath(explicitFolder ? given : own), seenExisting);
+        }
     }
 
     [Fact]

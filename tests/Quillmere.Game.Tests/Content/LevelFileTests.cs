@@ -73,6 +73,7 @@ public sealed class LevelFileTests
             first.Preferences.SetInt("PlayerMoney", 55);
             first.Preferences.SetInt("1102Price", 37);
             File.WriteAllText(data.File("inventory_1301.json"), SavedStock);
+            Assert.True(first.Host.FlushSaves());
             preferencesBefore = File.ReadAllText(data.File(FilePreferences.DefaultFileName));
         }
         var filesBefore = Directory.GetFiles(data.Path).Select(Path.GetFileName).OrderBy(n => n).ToList();
