@@ -52,10 +52,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Texture2D _blob;
 
     private readonly SettingsStore? _settings;
+    private readonly FloorIcons? _floorIcons;
+    private readonly MarkerDrawer _markers;
 
-    public SceneRenderer(SettingsStore? settings = null)
+    public SceneRenderer(SettingsStore? settings = null, IconPainter? icons = null)
     {
         _settings = settings;
+        _floorIcons = icons is null ? null : new FloorIcons(icons);
+        _markers = new MarkerDrawer(_floorIcons);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
 
@@ -97,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawShadows();
+        DrawMarkers(scene, (float)(time % 3600.0));
 
         for (var i = 0; i < parts.Length; i++)
         {
@@ -199,8 +204,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>The work spots' floor markers, over the floor and the shadows, under whoever stands on them.</summary>
+    private void DrawMarkers(SceneCollector scene, float time)
+    {
+        if (scene.WorkSpots.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _markers.Draw(scene.WorkSpots, time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
     public void Dispose()
     {
+        _floorIcons?.Dispose();
         Raylib.UnloadTexture(_blob);
         _material.Shader = default;
         _lit.Dispose();
