@@ -78,10 +78,14 @@ public sealed class Scene
             BringUp(c);
     }
 
+    /// <summary>Objects created in this scene so far; a frame that leaves it as it was made nothing new.</summary>
+    public long ObjectsCreated { get; private set; }
+
     public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
     {
         var go = new GameObject(name, this);
         _objects.Add(go);
+        ObjectsCreated++;
         if (parent is not null)
             go.Transform.SetParent(parent, keepWorldPosition: false);
         go.Born = !IsLoading;

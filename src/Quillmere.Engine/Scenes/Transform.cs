@@ -33,40 +33,61 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
 
+    // Writing the value a transform already has changes nothing, so nobody is told: a character
+    // standing still while its behaviour sets its pose every frame costs its readers nothing.
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (value == _localScale)
+                return;
+            _localScale = value;
+            Touch();
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set { _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); Touch(); }
+        set => SetLocalPosition(Parent is null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set
-        {
-            _localRotation = Parent is null
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
-            Touch();
-        }
+        set => SetLocalRotation(Parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value == _localPosition)
+            return;
+        _localPosition = value;
+        Touch();
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (value == _localRotation)
+            return;
+        _localRotation = value;
+        Touch();
     }
 
     /// <summary>World scale as the product of the scales up the chain (rotation-free approximation).</summary>

@@ -3,6 +3,7 @@ using Quillmere.Building;
 using Quillmere.Character.AI;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
+using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 using StorageType = Quillmere.Building.ResourceStorage.StorageType;
 
@@ -51,6 +52,7 @@ public sealed partial class LevelBuilder
         foreach (var name in data.openedBy)
             tags.Add(_penTags[name]);
         storage.dependentPurchases.AddRange(tags);
+        PlaceStock(data, storage.inventoryContainer!);
 
         LinkIcon(data.name + " icon", site.At(0f, 2.6f, 0f), family.CageKind(), family.Style, CageIconColor, storage.Transform);
 
@@ -88,5 +90,21 @@ public sealed partial class LevelBuilder
             c.resourceStorage = storage;
             c.petFactoryPurchases = tags;
         });
+    }
+
+    /// <summary>The babies a cage starts with lie in its first slots; the pile takes them in unless saved stock replaces them.</summary>
+    private void PlaceStock(CageData data, Transform slots)
+    {
+        if (data.stock <= 0)
+            return;
+        var pens = new Dictionary<string, PenData>(StringComparer.Ordinal);
+        foreach (var pen in _level.pens)
+            pens.TryAdd(pen.name, pen);
+        var baby = PetTemplates.Baby(LevelValidator.StockBreed(data, pens)!);
+        for (var i = 0; i < data.stock && i < slots.ChildCount; i++)
+        {
+            var slot = slots.GetChild(i);
+            _scene.Instantiate(baby.GameObject, slot.Position, slot.Rotation, slot);
+        }
     }
 }
