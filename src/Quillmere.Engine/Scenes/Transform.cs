@@ -13,6 +13,13 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose as last worked out, kept while nothing up the chain has changed (the
+    // version says so): reading it again costs nothing however deep the object sits.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private int _worldPositionVersion = -1;
+    private int _worldRotationVersion = -1;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;
@@ -62,13 +69,33 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null)
+                return _localPosition;
+            if (_worldPositionVersion != Version)
+            {
+                _worldPosition = Parent.TransformPoint(_localPosition);
+                _worldPositionVersion = Version;
+            }
+            return _worldPosition;
+        }
         set => SetLocalPosition(Parent is null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null)
+                return _localRotation;
+            if (_worldRotationVersion != Version)
+            {
+                _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _worldRotationVersion = Version;
+            }
+            return _worldRotation;
+        }
         set => SetLocalRotation(Parent is null
             ? Quaternion.Normalize(value)
             : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));

@@ -69,6 +69,8 @@ public sealed partial class LevelBuilder
         {
             b.isTrigger = true;
             b.size = site.Size(CageWidth - 0.8f, 0.2f, CageDepth - 0.8f);
+            // Only its box is read, where the pets wander; switched off, it meets nobody in the physics.
+            b.Enabled = false;
         });
         inside.AddComponent<PetCageTrigger>(t => t.movementArea = area);
 
