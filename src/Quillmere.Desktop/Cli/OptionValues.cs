@@ -14,7 +14,7 @@ public static class OptionValues
     public const string FrameCount = "a whole number of frames above 0";
     public static readonly string SecondsRange = $"a number of seconds above 0 and at most {QuillmereCli.MaxSimulatedSeconds.ToString(CultureInfo.InvariantCulture)}";
     public const string WindowSizeText = "a window size written WIDTHxHEIGHT, such as 1280x720";
-    public const string FilePath = "a file path";
+    public const string PngPath = "a file path to write the PNG to";
     public const string Folder = "a folder";
     public const string SceneName = "a scene name";
 
@@ -28,7 +28,7 @@ public static class OptionValues
         "--frames" => FrameCount,
         "--seconds" => SecondsRange,
         "--size" => WindowSizeText,
-        "--screenshot" => FilePath,
+        "--screenshot" => PngPath,
         "--data-dir" => Folder,
         "--scene" => SceneName,
         _ => null,

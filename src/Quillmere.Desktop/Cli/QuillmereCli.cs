@@ -140,7 +140,7 @@ public sealed class QuillmereCli
         {
             var value = r.GetValueOrDefault<string?>();
             if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                r.AddError(OptionValues.Wants("--screenshot", OptionValues.FilePath + " to write the PNG to", value));
+                r.AddError(OptionValues.Wants("--screenshot", OptionValues.PngPath, value));
         });
         var frames = new Option<int?>("--frames")
         {
@@ -168,9 +168,11 @@ public sealed class QuillmereCli
                 Frames = parse.GetValue(frames),
                 Verbose = parse.GetValue(verbose),
             };
-            if (!TryOpenDataDirectory(options.DataDirectory, out var data))
+            using var scratch = ScratchDataFolder.For(options, _catalog);
+            if (!TryOpenDataDirectory(scratch?.Path ?? options.DataDirectory, out var data))
                 return ExitCodes.BadUsage;
             using var log = OpenLog(options.Verbose, data.FilePath(LogRoute.LogFileName));
+            scratch?.Announce();
             return _runWindow(options, data);
         });
         root.Add(BuildSimulate());
@@ -219,11 +221,22 @@ public sealed class QuillmereCli
         return simulate;
     }
 
-    private static Option<string?> DataDirOption() => new("--data-dir")
+    private static Option<string?> DataDirOption()
     {
-        Description = "Folder for saves, preferences and logs (default: $QUILLMERE_DATA_DIR, else the per-user data folder).",
-        HelpName = "DIR",
-    };
+        var option = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for saves, preferences and logs (default: $QUILLMERE_DATA_DIR, else the per-user data folder; a scene that plays by itself uses a fresh temporary folder).",
+            HelpName = "DIR",
+        };
+        // A blank folder is no folder: never the default in disguise, nor a folder named " ".
+        option.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string?>();
+            if (value is not null && string.IsNullOrWhiteSpace(value))
+                r.AddError(OptionValues.Wants("--data-dir", OptionValues.Folder, value));
+        });
+        return option;
+    }
 
     private static Option<bool> VerboseOption() => new("--verbose")
     {

@@ -1,3 +1,5 @@
+using Quillmere.Content;
+
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>
@@ -38,6 +40,46 @@ public readonly record struct FigureStyle(FigureKind Kind, FigureMood Moods)
         return new FigureStyle(kind, moods);
     }
 
+    /// <summary>
+    /// The animals' words are the breed table's: each family's figure word draws the figure of the
+    /// same name (the family "Cat" as <see cref="FigureKind.Cat"/>).
+    /// </summary>
+    private static readonly (string Word, FigureKind Kind)[] AnimalWords = BuildAnimalWords();
+
+    private static (string Word, FigureKind Kind)[] BuildAnimalWords()
+    {
+        var words = new List<(string, FigureKind)>();
+        foreach (var family in BreedTable.Shop.Families)
+        {
+            if (FigureOf(family) is { } kind)
+                words.Add((family.Style, kind));
+        }
+        return words.ToArray();
+    }
+
+    /// <summary>The figure a family's animals are drawn as; none when the window has no figure of the family's name.</summary>
+    public static FigureKind? FigureOf(PetFamily family)
+    {
+        foreach (var kind in Enum.GetValues<FigureKind>())
+        {
+            if (string.Equals(kind.ToString(), family.Name, StringComparison.OrdinalIgnoreCase))
+                return kind;
+        }
+        return null;
+    }
+
+    /// <summary>The families of the breed table the window has no figure for (drawn as plain shapes).</summary>
+    public static List<string> FamiliesWithoutFigure(BreedTable table)
+    {
+        var missing = new List<string>();
+        foreach (var family in table.Families)
+        {
+            if (FigureOf(family) is null)
+                missing.Add(family.Name);
+        }
+        return missing;
+    }
+
     private static bool IsSeparator(char c) => c is ' ' or ',' or ':' or '_' or '-' or '\t' or '/' or '.';
 
     private static FigureKind KindOf(ReadOnlySpan<char> w)
@@ -46,14 +88,11 @@ public readonly record struct FigureStyle(FigureKind Kind, FigureMood Moods)
             return FigureKind.Avatar;
         if (Is(w, "customer") || Is(w, "worker") || Is(w, "character") || Is(w, "person"))
             return FigureKind.Character;
-        if (Is(w, "cat") || Is(w, "kitten"))
-            return FigureKind.Cat;
-        if (Is(w, "dog") || Is(w, "puppy"))
-            return FigureKind.Dog;
-        if (Is(w, "turtle") || Is(w, "tortoise"))
-            return FigureKind.Turtle;
-        if (Is(w, "iguana") || Is(w, "lizard"))
-            return FigureKind.Iguana;
+        for (var i = 0; i < AnimalWords.Length; i++)
+        {
+            if (Is(w, AnimalWords[i].Word))
+                return AnimalWords[i].Kind;
+        }
         if (Is(w, "coin") || Is(w, "coins"))
             return FigureKind.Coins;
         if (Is(w, "money") || Is(w, "cash") || Is(w, "bills"))

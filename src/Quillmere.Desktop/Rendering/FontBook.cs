@@ -40,6 +40,7 @@ public sealed class FontBook : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             Font = font;
             _owned = true;
+            ShareAtlasWithShapes(font.Texture);
             return;
         }
         Log.Info("No system font found; the HUD uses the built-in pixel font.");
@@ -47,6 +48,34 @@ public sealed class FontBook : IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>
+    /// Raylib leaves a small white square in the corner of a font's atlas. Drawing shapes from it
+    /// (instead of from a separate white texture) lets panels, icons and their text go to the
+    /// graphics card in one batch rather than one per switch between shape and letter.
+    /// </summary>
+    private static void ShareAtlasWithShapes(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            for (var dy = 1; dy <= 3; dy++)
+            {
+                for (var dx = 1; dx <= 3; dx++)
+                {
+                    var c = Raylib.GetImageColor(image, image.Width - dx, image.Height - dy);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255)
+                        return;
+                }
+            }
+            // The middle of the 3 × 3 square: filtering there only ever meets white neighbours.
+            Raylib.SetShapesTexture(atlas, new Rectangle(image.Width - 2, image.Height - 2, 1, 1));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 
     public static float Spacing(float size) => size * 0.02f;
 
@@ -66,7 +95,10 @@ public sealed class FontBook : IDisposable
 
     public void Dispose()
     {
-        if (_owned)
-            Raylib.UnloadFont(Font);
+        if (!_owned)
+            return;
+        if (Raylib.GetShapesTexture().Id == Font.Texture.Id)
+            Raylib.SetShapesTexture(default, new Rectangle(0, 0, 0, 0));
+        Raylib.UnloadFont(Font);
     }
 }

@@ -28,9 +28,26 @@ public sealed class IconPainter
     }
 
     /// <summary>A picture filling a square of the given radius around a centre.</summary>
-    public void Draw(Sprite sprite, Vector2 c, float r, Engine.Presentation.Color tint, bool badge)
+    public void Draw(Sprite sprite, Vector2 c, float r, Engine.Presentation.Color tint, bool badge) =>
+        Draw(KindOf(sprite), sprite.Name, c, r, RaylibColors.Multiply(sprite.Tint, tint), badge);
+
+    /// <summary>
+    /// Paints every picture once, invisibly and off the window. The first call into each native
+    /// drawing routine binds it, which allocates; done up front, a picture first shown mid-game
+    /// (the first cat in a cage) costs the steady draw loop nothing.
+    /// </summary>
+    public void WarmUp()
     {
-        var color = RaylibColors.Multiply(sprite.Tint, tint);
+        var clear = new Engine.Presentation.Color(1f, 1f, 1f, 0f);
+        foreach (var kind in Enum.GetValues<IconKind>())
+        {
+            Draw(kind, "?", new Vector2(-100f, -100f), 4f, clear, badge: true);
+            Draw(kind, "?", new Vector2(-100f, -100f), 4f, clear, badge: false);
+        }
+    }
+
+    private void Draw(IconKind kind, string name, Vector2 c, float r, Engine.Presentation.Color color, bool badge)
+    {
         if (badge)
         {
             Raylib.DrawCircleV(c + new Vector2(0f, r * 0.08f), r * 1.02f, new RlColor(30, 30, 50, (int)(90 * color.A)));
@@ -42,7 +59,7 @@ public sealed class IconPainter
         var light = RaylibColors.Scale(color, 1.25f).ToRaylib();
         var ink = new RlColor(40, 36, 52, (int)(255 * color.A));
 
-        switch (KindOf(sprite))
+        switch (kind)
         {
             case IconKind.Coin:
                 Raylib.DrawCircleV(c, r, dark);
@@ -84,7 +101,7 @@ public sealed class IconPainter
                 Raylib.DrawCircleV(c, r, main);
                 Raylib.DrawCircleV(c + new Vector2(-r * 0.34f, -r * 0.22f), r * 0.12f, ink);
                 Raylib.DrawCircleV(c + new Vector2(r * 0.34f, -r * 0.22f), r * 0.12f, ink);
-                if (KindOf(sprite) == IconKind.Smile)
+                if (kind == IconKind.Smile)
                     Raylib.DrawRing(c + new Vector2(0f, r * 0.05f), r * 0.42f, r * 0.54f, 20f, 160f, 20, ink);
                 else
                     Raylib.DrawRing(c + new Vector2(0f, r * 0.62f), r * 0.36f, r * 0.48f, 205f, 335f, 20, ink);
@@ -99,7 +116,7 @@ public sealed class IconPainter
                 break;
             default:
                 Raylib.DrawCircleV(c, r, main);
-                Centered(sprite.Name.Length > 0 ? FirstLetter(sprite.Name) : "?", c, r * 1.1f, new RlColor(255, 255, 255, (int)(255 * color.A)));
+                Centered(name.Length > 0 ? FirstLetter(name) : "?", c, r * 1.1f, new RlColor(255, 255, 255, (int)(255 * color.A)));
                 break;
         }
     }

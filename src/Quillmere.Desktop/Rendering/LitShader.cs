@@ -6,8 +6,9 @@ namespace Quillmere.Desktop.Rendering;
 
 /// <summary>
 /// The shop's lighting: one warm directional light with wrapped (soft) diffuse and a little
-/// specular, a sky/ground hemisphere for the ambient, floor tiles drawn procedurally, and a soft
-/// fog into the background colour. GLSL 330 core, falling back to GLSL 100 where that does not
+/// specular, a sky/ground hemisphere for the ambient, floor tiles drawn procedurally, a soft
+/// fog into the background colour, and the darkened corners of the view (a vignette, here and
+/// not as a picture laid over the window: that would cost a second pass over every pixel). GLSL 330 core, falling back to GLSL 100 where that does not
 /// compile, and to Raylib's flat default if neither does.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -72,6 +73,8 @@ public sealed class LitShader : IDisposable
         uniform vec3 groundColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec2 viewSize;
+        uniform vec4 vignette;
         uniform float gloss;
         uniform float pattern;
         vec4 shade(vec3 position, vec3 normal)
@@ -86,7 +89,8 @@ public sealed class LitShader : IDisposable
             vec3 halfway = normalize(toLight + toView);
             float shininess = mix(12.0, 80.0, gloss);
             float specular = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.6 * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
+            float facing = 1.0 - max(dot(n, toView), 0.0);
+            float rim = facing * facing * facing * 0.12;
             vec3 base = colDiffuse.rgb;
             if (pattern > 0.5)
             {
@@ -107,6 +111,10 @@ public sealed class LitShader : IDisposable
             vec3 over = max(color - vec3(0.8), vec3(0.0));
             color = min(color, vec3(0.8)) + 0.2 * (vec3(1.0) - exp(-over / 0.2));
             color = mix(color, fogColor, fog * 0.85);
+            // Corners darken from 35% of the way out (stretched to the window's shape).
+            vec2 fromMiddle = gl_FragCoord.xy / viewSize * 2.0 - 1.0;
+            float corner = clamp((length(fromMiddle) - 0.35) / 0.65, 0.0, 1.0);
+            color = mix(color, vignette.rgb, corner * vignette.a);
             return vec4(color, colDiffuse.a);
         }
         """;
@@ -118,6 +126,8 @@ public sealed class LitShader : IDisposable
     private readonly int _groundColor;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _viewSize;
+    private readonly int _vignette;
     private readonly int _gloss;
     private readonly int _pattern;
     private float _lastGloss = float.NaN;
@@ -143,6 +153,8 @@ public sealed class LitShader : IDisposable
         _groundColor = Raylib.GetShaderLocation(Shader, "groundColor");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _viewSize = Raylib.GetShaderLocation(Shader, "viewSize");
+        _vignette = Raylib.GetShaderLocation(Shader, "vignette");
         _gloss = Raylib.GetShaderLocation(Shader, "gloss");
         _pattern = Raylib.GetShaderLocation(Shader, "pattern");
     }
@@ -159,11 +171,16 @@ public sealed class LitShader : IDisposable
     public Vector3 FogColor { get; set; } = new(0.93f, 0.86f, 0.78f);
     public Vector2 FogRange { get; set; } = new(18f, 45f);
 
+    /// <summary>The colour the corners darken to, and how far (alpha) at the very corner.</summary>
+    public Vector4 Vignette { get; set; } = new(30f / 255f, 20f / 255f, 40f / 255f, 95f / 255f);
+
     /// <summary>Sets what is the same for every part of the frame.</summary>
-    public void BeginFrame(Vector3 viewPosition)
+    public void BeginFrame(Vector3 viewPosition, Vector2 viewSize)
     {
         if (!IsLit)
             return;
+        Raylib.SetShaderValue(Shader, _viewSize, Vector2.Max(viewSize, Vector2.One), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _vignette, Vignette, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightDir, LightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, LightColor, ShaderUniformDataType.Vec3);

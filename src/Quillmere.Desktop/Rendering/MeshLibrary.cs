@@ -4,11 +4,12 @@ using Raylib_cs;
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per unit shape, made once. Raylib's generators place some shapes on their base
-/// or at other sizes; each mesh keeps a correction that maps its bounds onto the unit shape
-/// the figures are built from (see <see cref="PartMesh"/>).
+/// One GPU mesh per unit shape, made once: Raylib's box and plane, and our own indexed round
+/// shapes (<see cref="ShapeGeometry"/>). Each mesh keeps a correction that maps its bounds onto
+/// the unit shape the figures are built from (see <see cref="PartMesh"/>), so a generator that
+/// places a shape on its base or at another size still fits.
 /// </summary>
-public sealed class MeshLibrary : IDisposable
+public sealed unsafe class MeshLibrary : IDisposable
 {
     private readonly Mesh[] _meshes;
     private readonly Matrix4x4[] _corrections;
@@ -19,11 +20,25 @@ public sealed class MeshLibrary : IDisposable
         _meshes = new Mesh[count];
         _corrections = new Matrix4x4[count];
         Add(PartMesh.Box, Raylib.GenMeshCube(1f, 1f, 1f), dome: false);
-        Add(PartMesh.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), dome: false);
-        Add(PartMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 24), dome: false);
-        Add(PartMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), dome: false);
+        Add(PartMesh.Sphere, Upload(ShapeGeometry.Sphere()), dome: false);
+        Add(PartMesh.Cylinder, Upload(ShapeGeometry.Cylinder()), dome: false);
+        Add(PartMesh.Cone, Upload(ShapeGeometry.Cone()), dome: false);
         Add(PartMesh.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), dome: false);
-        Add(PartMesh.Hemisphere, Raylib.GenMeshHemiSphere(0.5f, 10, 24), dome: true);
+        Add(PartMesh.Hemisphere, Upload(ShapeGeometry.Hemisphere()), dome: true);
+    }
+
+    /// <summary>Copies a shape into Raylib's memory (which frees it with the mesh) and onto the graphics card.</summary>
+    private static Mesh Upload(ShapeData shape)
+    {
+        var mesh = new Mesh(shape.Positions.Length, shape.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        shape.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        shape.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        shape.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     public Mesh this[PartMesh mesh] => _meshes[(int)mesh];

@@ -48,7 +48,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ShadowDisc[] _shadows = new ShadowDisc[256];
     private int _shadowCount;
     private Raylib_cs.Material _material;
-    private Raylib_cs.Material _shadowMaterial;
     private Texture2D _blob;
 
     public SceneRenderer()
@@ -60,8 +59,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _blob = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
-        _shadowMaterial = Raylib.LoadMaterialDefault();
-        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _blob;
     }
 
     public bool IsLit => _lit.IsLit;
@@ -69,15 +66,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many parts the last frame drew (for the frame statistics).</summary>
     public int LastPartCount { get; private set; }
 
-    public static void DrawBackground(int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
-
+    /// <summary>
+    /// Draws the scene over a cleared window. The sky is painted only where it can show: a scene
+    /// with a floor of its own stands on ground that reaches past the edges of every view.
+    /// </summary>
     public void Draw(SceneCollector scene, Camera3D camera, double time, float deltaTime)
     {
-        Prepare(scene, time, deltaTime);
+        var hasFloor = Prepare(scene, time, deltaTime);
         LastPartCount = _parts.Count;
+        if (!hasFloor)
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SkyTop, SkyBottom);
 
-        _lit.BeginFrame(camera.Position);
+        _lit.BeginFrame(camera.Position, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         Raylib.BeginMode3D(camera);
         Handedness.BeginMirror();
 
@@ -107,8 +107,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Builds this frame's parts and shadows from the collected scene (no drawing).</summary>
-    private void Prepare(SceneCollector scene, double time, float deltaTime)
+    /// <summary>Builds this frame's parts and shadows from the collected scene (no drawing); true when the scene has a floor of its own.</summary>
+    private bool Prepare(SceneCollector scene, double time, float deltaTime)
     {
         _states.BeginFrame();
         _parts.Clear();
@@ -135,6 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var particles = scene.Particles;
         for (var i = 0; i < particles.Count; i++)
             ParticleParts.Add(particles[i], time, _parts);
+        return hasFloor;
     }
 
     private void AddShadow(in ShadowDisc disc)
@@ -158,20 +159,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_shadowCount == 0)
             return;
         // Drawn over the floor without depth testing, so a disc shows on a raised pen floor too;
-        // whatever stands on the floor is drawn afterwards and covers it properly.
+        // whatever stands on the floor is drawn afterwards and covers it properly. All discs go
+        // out as one batch of textured squares: one draw call, not one per disc.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        var plane = _meshes[PartMesh.Plane];
-        var correction = _meshes.Correction(PartMesh.Plane);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 1f, 0f);
         for (var i = 0; i < _shadowCount; i++)
         {
             ref readonly var s = ref _shadows[i];
-            _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(46, 34, 40, (int)(175 * s.Strength));
-            var world = correction * Matrix4x4.CreateScale(s.Radius * 2f, 1f, s.Radius * 2f) * Matrix4x4.CreateTranslation(s.Center + new Vector3(0f, 0.02f, 0f));
-            Raylib.DrawMesh(plane, _shadowMaterial, Matrix4x4.Transpose(world));
+            var c = s.Center;
+            var r = s.Radius;
+            const float y = 0.02f;
+            Rlgl.Color4ub(46, 34, 40, (byte)Math.Clamp((int)(175 * s.Strength), 0, 255));
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(c.X - r, y, c.Z - r);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(c.X - r, y, c.Z + r);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(c.X + r, y, c.Z + r);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(c.X + r, y, c.Z - r);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
     }

@@ -1,4 +1,6 @@
 using Quillmere.Content;
+using Quillmere.Desktop.Rendering;
+using Quillmere.Engine.Services;
 
 namespace Quillmere.Desktop.Scenes;
 
@@ -15,10 +17,34 @@ public static class GameScenes
     public static void Register(SceneCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
+        CheckBreedTable();
         catalog.Add(SimulationScene.SceneName, SimulationScene.Build);
         foreach (var (name, build) in ShopScenes.All())
             catalog.Add(name, build);
+        MarkScripted(catalog);
         catalog.DefaultScene = ShopScenes.StartSceneName;
         catalog.DefaultSimulationScene = ShopScenes.AutoplaySceneName;
+    }
+
+    /// <summary>The scenes the scripted shopkeeper plays, which the window never runs in the player's own save.</summary>
+    private static void MarkScripted(SceneCatalog catalog)
+    {
+        catalog.MarkScripted(SimulationScene.SceneName);
+        catalog.MarkScripted(ShopScenes.AutoplaySceneName);
+        foreach (var name in LevelFiles.Names())
+        {
+            if (catalog.Contains(name) && LevelFiles.Read(name).Data is { player.scripted: true })
+                catalog.MarkScripted(name);
+        }
+    }
+
+    /// <summary>At start: the breed table against the game's model, and a figure for each of its families.</summary>
+    public static bool CheckBreedTable()
+    {
+        var matches = BreedTableCheck.Report();
+        var missing = FigureStyle.FamiliesWithoutFigure(BreedTable.Shop);
+        foreach (var family in missing)
+            Log.Error($"The window has no figure for the {family} family of the breed table; its animals are drawn as plain shapes.");
+        return matches && missing.Count == 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quillmere.Desktop.Audio;
 using Quillmere.Desktop.Cli;
@@ -34,11 +35,11 @@ public sealed class GameWindow : IDisposable
     private readonly DeviceInput _input;
     private readonly FocusWatcher _focus = new();
     private readonly bool _counted;
+    private readonly FrameStats _stats = new();
     private FontBook? _fonts;
     private SceneRenderer? _renderer;
     private WorldOverlay? _overlay;
     private HudRenderer? _hud;
-    private Texture2D _vignette;
     private IAudio _audio = new SilentAudio();
     private RaylibCaptureFolder? _raylibCaptures;
     private Camera3D? _lastCamera;
@@ -56,6 +57,7 @@ public sealed class GameWindow : IDisposable
         _loop.BeforeFrame += OnBeforeFrame;
         _loop.SceneLoaded += OnSceneLoaded;
         _input.MuteToggled += OnMuteToggled;
+        _pause.Paused += _platform.Saves.RequestFlush;
         _platform.Camera.SetRayFunction(RayFromScreen);
         // A counted run (a screenshot for a test) must not pause itself when the desktop moves focus.
         if (!_counted)
@@ -96,15 +98,21 @@ public sealed class GameWindow : IDisposable
             return false;
         }
         RaylibLog.Install(_options.Verbose);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!_counted)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        RaylibLog.OpenWindow(_options.Size.Width, _options.Size.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");
+        if (!OpenWindow(multisample: true))
             return false;
+        var renderer = GlDriver.Renderer();
+        if (GlDriver.IsSoftware(renderer))
+        {
+            // A software rasteriser shades every pixel up to four times over with multisampling:
+            // the window opens again without it (the display is held meanwhile, so it stays up).
+            Log.Info($"Drawing in software ({renderer}): multisampling is off.");
+            Raylib.CloseWindow();
+            if (!OpenWindow(multisample: false))
+                return false;
+        }
+        else
+        {
+            Log.Info("Drawing with " + (renderer ?? "an unknown renderer"));
         }
         WindowIcon.Apply();
         _raylibCaptures = RaylibCaptureFolder.Redirect();
@@ -122,19 +130,31 @@ public sealed class GameWindow : IDisposable
 
         _fonts = new FontBook();
         var icons = new IconPainter(_fonts);
+        icons.WarmUp();
         _renderer = new SceneRenderer();
         _overlay = new WorldOverlay(_fonts, icons);
         _hud = new HudRenderer(_fonts, icons);
-        var vignette = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Raylib_cs.Color(0, 0, 0, 0), new Raylib_cs.Color(30, 20, 40, 95));
-        _vignette = Raylib.LoadTextureFromImage(vignette);
-        Raylib.UnloadImage(vignette);
-        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
 
         _audio = RaylibAudio.Open(_options.Mute);
         _platform.Audio = _audio;
         if (!_renderer.IsLit)
             Log.Warning("Drawing without lighting on this machine.");
         return true;
+    }
+
+    private bool OpenWindow(bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (!_counted)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        RaylibLog.OpenWindow(_options.Size.Width, _options.Size.Height, Title);
+        if (Raylib.IsWindowReady())
+            return true;
+        Log.Error("The game window could not be opened; is a display available (DISPLAY on Linux)?");
+        return false;
     }
 
     private int RunScene(string sceneName)
@@ -147,39 +167,63 @@ public sealed class GameWindow : IDisposable
         var drawn = 0;
         var measured = 0;
         long drawAllocated = 0;
-        while (!Raylib.WindowShouldClose())
+        try
         {
-            var delta = _counted ? FrameClock.FixedDelta : FrameClock.Clamp(Raylib.GetFrameTime());
-            _loop.Frame(delta);
-            drawn++;
-            var last = frames is int n && drawn >= n;
-            string? capture = null;
-            if (last && _options.ScreenshotPath is not null)
-                capture = _options.ScreenshotPath;
-            else if (_input.ScreenshotRequested)
-                capture = Screenshots.NextPath(_data, DateTime.Now);
-            _input.ScreenshotRequested = false;
-
-            // Steady frames are to draw without allocating; a counted run measures it (not the capture frame).
-            var measure = _counted && drawn > WarmUpFrames && capture is null;
-            var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            var captured = DrawFrame(capture);
-            if (measure)
+            while (!Raylib.WindowShouldClose())
             {
-                drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                measured++;
+                if (RunFrame(frames, ref drawn, ref measured, ref drawAllocated) is { } exit)
+                    return exit;
             }
-            if (last)
-            {
-                if (measured > 0)
-                    Log.Info($"Drawing {measured} steady frames allocated {drawAllocated} bytes");
-                return _options.ScreenshotPath is null || captured ? ExitCodes.Ok : ExitCodes.Failure;
-            }
+            return ExitCodes.Ok;
         }
-        return ExitCodes.Ok;
+        finally
+        {
+            Log.Info(_stats.ClosingLine());
+        }
     }
 
-    /// <summary>Draws one frame; writes it to <paramref name="capturePath"/> when given. True when the picture was written.</summary>
+    /// <summary>One frame of the game and its picture; the exit code once a counted run is done, else null.</summary>
+    private int? RunFrame(int? frames, ref int drawn, ref int measured, ref long drawAllocated)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        var delta = _counted ? FrameClock.FixedDelta : FrameClock.Clamp(Raylib.GetFrameTime());
+        _loop.Frame(delta);
+        drawn++;
+        var last = frames is int n && drawn >= n;
+        string? capture = null;
+        if (last && _options.ScreenshotPath is not null)
+            capture = _options.ScreenshotPath;
+        else if (_input.ScreenshotRequested)
+            capture = Screenshots.NextPath(_data, DateTime.Now);
+        _input.ScreenshotRequested = false;
+
+        // Steady frames are to draw without allocating; a counted run measures it (not the capture frame).
+        var measure = _counted && drawn > WarmUpFrames && capture is null;
+        var before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        var captured = DrawFrame(capture);
+        if (measure)
+        {
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            measured++;
+        }
+
+        // The frame's work ends when its last pixel is drawn; showing it is the display's wait.
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.Finish();
+        var worked = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        _stats.LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        Raylib.EndDrawing();
+        _stats.Record(worked, Raylib.GetFrameTime());
+
+        if (!last)
+            return null;
+        if (measured > 0)
+            Log.Info($"Drawing {measured} steady frames allocated {drawAllocated} bytes");
+        return _options.ScreenshotPath is null || captured ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    /// <summary>Draws one frame, up to its end; writes it to <paramref name="capturePath"/> when given. True when the picture was written.</summary>
     private bool DrawFrame(string? capturePath)
     {
         var width = Raylib.GetScreenWidth();
@@ -195,9 +239,7 @@ public sealed class GameWindow : IDisposable
         var captured = false;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(240, 224, 204, 255));
-        SceneRenderer.DrawBackground(width, height);
         _renderer!.Draw(_collector, camera, time.Time, time.DeltaTime);
-        Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         _overlay!.Draw(_collector, camera, (float)(time.Time % 3600.0), _layout.Scale);
         _hud!.Draw(_layout, _input.PressedButton);
         HudRenderer.DrawJoystick(_input.Joystick);
@@ -205,7 +247,6 @@ public sealed class GameWindow : IDisposable
             _hud.DrawPause(width, height, _layout.Scale, _pause.Reason);
         if (capturePath is not null)
             captured = Screenshots.Capture(capturePath);
-        Raylib.EndDrawing();
         return captured;
     }
 
@@ -234,6 +275,8 @@ public sealed class GameWindow : IDisposable
     private void OnFocusChanged(bool focused)
     {
         _pause.OnFocusChanged(focused);
+        if (!focused)
+            _platform.Saves.RequestFlush();
         if (_platform.Social is LocalSocialSdk social)
             social.SetVisible(focused);
     }
@@ -250,14 +293,13 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _loop.Unload();
+        _platform.Shutdown();
         if (ReferenceEquals(Platform.Current, _platform))
             Platform.Current = null;
         if (_renderer is null || !Raylib.IsWindowReady())
             return;
         (_audio as IDisposable)?.Dispose();
         _platform.Audio = new SilentAudio();
-        if (_vignette.Id != 0)
-            Raylib.UnloadTexture(_vignette);
         _renderer?.Dispose();
         _fonts?.Dispose();
         Raylib.CloseWindow();

@@ -27,7 +27,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         color = White;
         if (text is null || text.Length is not (7 or 9) || text[0] != '#')
             return false;
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
             return false;
         if (text.Length == 7)
             v = (v << 8) | 0xFF;

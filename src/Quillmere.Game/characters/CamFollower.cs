@@ -52,14 +52,11 @@ public sealed class CamFollower : Component
 
     protected override void OnFirstFrame()
     {
-        var manager = LevelManager.Instance;
-        if (!manager.IsAlive())
-        {
-            Log.Warning($"CamFollower on '{Name}' found no LevelManager; no win effect will play.");
+        var manager = LevelManager.FindFor(this, "no win effect will play");
+        if (manager is null)
             return;
-        }
         _subscribed = manager;
-        manager!.OnLevelWin += OnLevelWon;
+        manager.OnLevelWin += OnLevelWon;
     }
 
     protected override void OnDestroyed()

@@ -50,9 +50,7 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
     public virtual void Init(CharacterConfigData data)
     {
         _data = data;
-        var container = stackInventoryContainer ?? Transform;
-        if (stackInventoryContainer is null)
-            Log.Warning($"{GetType().Name} '{Name}' has no carry stack container; its own object holds the slots.");
+        var container = SlotContainer.OrOwn(stackInventoryContainer, this, "carry stack container");
         _stackInventory = new Inventory(
             container,
             resourceType,

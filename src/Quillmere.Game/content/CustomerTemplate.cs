@@ -4,7 +4,6 @@ using Quillmere.Character.PluggableAI;
 using Quillmere.Containers;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Model;
@@ -23,25 +22,7 @@ public static class CustomerTemplate
     public static GameObject Build(string name, Color color)
     {
         var template = new GameObject(name) { Layer = (int)Layer.Character };
-        template.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Capsule;
-            v.size = new Vector3(0.6f, 1.8f, 0.6f);
-            v.offset = new Vector3(0f, 0.9f, 0f);
-            v.color = color;
-            v.style = "customer";
-        });
-        template.AddComponent<Rigidbody>(b =>
-        {
-            b.isKinematic = true;
-            b.constraints = RigidbodyConstraints.FreezeRotation;
-        });
-        template.AddComponent<CapsuleCollider>(c =>
-        {
-            c.radius = 0.3f;
-            c.height = 1.8f;
-            c.center = new Vector3(0f, 0.9f, 0f);
-        });
+        ShopPieces.Person(template, color, "customer", kinematic: true);
         template.AddComponent<NavMeshAgent>(a =>
         {
             a.speed = 3f;

@@ -21,7 +21,7 @@ public sealed partial class LevelBuilder
     private readonly record struct MenuPanel(GameObject Panel, UiButton Start);
 
     private readonly record struct InGamePanel(
-        GameObject Panel, TextLabel Money, TextLabel LevelNumber, UiButton Pause, GameObject Paused, GameObject FirstHint, GameObject SecondHint);
+        GameObject Panel, TextLabel Money, TextLabel LevelNumber, UiButton Pause, PauseParts Paused, GameObject FirstHint, GameObject SecondHint);
 
     private readonly record struct EndPanels(GameObject Win, UiButton Next, GameObject Lost, UiButton Restart);
 
@@ -32,7 +32,9 @@ public sealed partial class LevelBuilder
         var menu = BuildMenu(hud);
         var inGame = BuildInGame(hud);
         var ends = BuildEnds(hud);
-        return new HudParts(inGame.Money, WireHud(hud, player, menu, inGame, ends));
+        var controls = WireHud(hud, player, menu, inGame, ends);
+        AddSettingsControls(hud, controls, menu.Panel, inGame.Panel, inGame.Paused, PauseControlRight);
+        return new HudParts(inGame.Money, controls);
     }
 
     /// <summary>The menu: the shop frozen behind it until the start control.</summary>
@@ -45,7 +47,10 @@ public sealed partial class LevelBuilder
         return new MenuPanel(menu, Button(menu, "Start control", new Vector2(0.5f, 0.62f), new Vector2(400f, 84f), words.startLabel));
     }
 
-    /// <summary>In game: the money, the level number, the pause control and the two hints.</summary>
+    /// <summary>How far the pause control's left edge lies from the right of the window (reference pixels).</summary>
+    private const float PauseControlRight = 24f + 150f;
+
+    /// <summary>In game: the money, the level number, the pause control, the two hints and, over them all, the pause screen.</summary>
     private InGamePanel BuildInGame(GameObject hud)
     {
         var inGame = Panel(hud, "In-game panel", backdrop: false);
@@ -53,9 +58,9 @@ public sealed partial class LevelBuilder
         var levelNumber = LevelChip(inGame);
         var pause = Rect(inGame, "Pause control", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(150f, 60f))
             .AddComponent<UiButton>(b => b.label = ShopHud.PauseLabel);
-        var paused = Text(inGame, "Paused notice", new Vector2(0.5f, 0.4f), new Vector2(600f, 90f), "Paused", 64f, Color.White).GameObject;
         var firstHint = Hint(inGame, "First hint", _level.hud.firstHint);
         var secondHint = Hint(inGame, "Second hint", _level.hud.secondHint);
+        var paused = BuildPauseScreen(inGame);
         return new InGamePanel(inGame, money, levelNumber, pause, paused, firstHint, secondHint);
     }
 
@@ -121,6 +126,7 @@ public sealed partial class LevelBuilder
     /// <summary>The HUD's components: the panels the level flow switches, the counters, the hints and the controls.</summary>
     private static ShopHud WireHud(GameObject hud, PlayerPresenter player, MenuPanel menu, InGamePanel inGame, EndPanels ends)
     {
+        Saving.SaveWarningMark.AddTo(hud);
         var canvas = hud.AddComponent<CanvasControl>(c =>
         {
             c._panelMenu = menu.Panel;
@@ -144,7 +150,7 @@ public sealed partial class LevelBuilder
             h.nextButton = ends.Next;
             h.restartButton = ends.Restart;
             h.pauseButton = inGame.Pause;
-            h.pausedNotice = inGame.Paused;
+            h.pausedNotice = inGame.Paused.Panel;
         });
     }
 

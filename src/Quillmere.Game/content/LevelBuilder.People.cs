@@ -3,7 +3,6 @@ using Quillmere.Character;
 using Quillmere.Character.AI;
 using Quillmere.Containers;
 using Quillmere.Engine.Animation;
-using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
@@ -24,14 +23,7 @@ public sealed partial class LevelBuilder
         var avatar = Empty("Player", data.at.World());
         avatar.Tag = InteractiveArea.PlayerTag;
         avatar.Layer = (int)Layer.Character;
-        Look(avatar, MeshShape.Capsule, new Vector3(0.6f, 1.8f, 0.6f), data.color, "player");
-        avatar.AddComponent<Rigidbody>(b => b.constraints = RigidbodyConstraints.FreezeRotation);
-        avatar.AddComponent<CapsuleCollider>(c =>
-        {
-            c.radius = 0.3f;
-            c.height = 1.8f;
-            c.center = new Vector3(0f, 0.9f, 0f);
-        });
+        ShopPieces.Person(avatar, data.color, "player", kinematic: false);
         avatar.AddComponent<Animator>();
         var stack = ShopPieces.Slots(_scene, "Carry stack", avatar.Transform, data.carrySlots, new Vector3(0f, 0.32f, 0f), new Vector3(0f, 1.1f, 0.45f));
         var moneyPile = ShopPieces.Slots(_scene, "Money pile", avatar.Transform, MoneyPileSlots, new Vector3(0f, 0.13f, 0f), new Vector3(0f, 1f, -0.4f));

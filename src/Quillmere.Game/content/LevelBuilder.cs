@@ -6,6 +6,7 @@ using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
+using Quillmere.Model.Resource;
 
 namespace Quillmere.Content;
 
@@ -55,7 +56,11 @@ public sealed partial class LevelBuilder
         BuildCamera(player.Transform);
         // A shop that opens at once has no menu to wait behind, no HUD and no goal.
         HudParts? hud = _level.opensAtOnce ? null : BuildHud(player);
-        _scene.CreateObject("Root").AddComponent<Root>(r => r.moneyAmountText = hud?.MoneyLabel);
+        _scene.CreateObject("Root").AddComponent<Root>(r =>
+        {
+            r.moneyAmountText = hud?.MoneyLabel;
+            r.commonData = _level.rates.Over(CommonConfigDataSO.Instance?.Data);
+        });
         if (!_level.opensAtOnce)
             BuildLevelFlow();
 
@@ -110,14 +115,7 @@ public sealed partial class LevelBuilder
     }
 
     private static MeshVisual Look(GameObject go, MeshShape shape, Vector3 size, Color color, string style, bool lift = true) =>
-        go.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = shape;
-            v.size = size;
-            v.offset = lift ? new Vector3(0f, size.Y / 2f, 0f) : Vector3.Zero;
-            v.color = color;
-            v.style = style;
-        });
+        ShopPieces.Body(go, shape, size, color, style, lift);
 
     /// <summary>A box on the floor that nobody walks through: the avatar is pushed out of it and customers path around it.</summary>
     private MeshVisual Solid(string name, Vector3 position, Vector3 size, Color color, string style, Transform? parent = null)

@@ -22,6 +22,9 @@ public sealed class LevelData
     public ExitData? exit;
     public HudData hud = new();
 
+    /// <summary>The level's own exchange rates, over the shop-wide ones.</summary>
+    public RatesData rates = new();
+
     /// <summary>Seconds from buying the last price tag to the win panel.</summary>
     public float winDelay = 2f;
 

@@ -80,7 +80,7 @@ public static class LevelFiles
             return LevelReadResult.Failed($"the level file {path} is not valid{where}: {ex.Message}");
         }
 
-        var problems = LevelValidator.Validate(data);
+        var problems = LevelValidator.Validate(data, inLevelList: LevelLoader.Instance?.NameScene?.Contains(levelName!) == true);
         return problems.Count == 0 ? LevelReadResult.Read(data!) : new LevelReadResult(null, problems);
     }
 }

@@ -83,7 +83,7 @@ public static class LevelJson
         public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             var text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
-            if (text is null || !TryParse(text, out var color))
+            if (!Color.TryParseHex(text, out var color))
                 throw new JsonException("A colour is written as \"#rrggbb\" or \"#rrggbbaa\".");
             return color;
         }
@@ -93,18 +93,5 @@ public static class LevelJson
                 $"#{Byte(value.R):x2}{Byte(value.G):x2}{Byte(value.B):x2}{(value.A < 1f ? Byte(value.A).ToString("x2", CultureInfo.InvariantCulture) : "")}"));
 
         private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
-
-        private static bool TryParse(string text, out Color color)
-        {
-            color = default;
-            if (text.Length is not (7 or 9) || text[0] != '#')
-                return false;
-            if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
-                return false;
-            if (text.Length == 7)
-                bits = (bits << 8) | 0xFF;
-            color = new Color(((bits >> 24) & 0xFF) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
-            return true;
-        }
     }
 }

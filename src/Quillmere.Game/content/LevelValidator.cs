@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Quillmere.Content;
@@ -10,7 +11,8 @@ public static class LevelValidator
 {
     public const int MaxSlots = 64;
 
-    public static List<string> Validate(LevelData? level)
+    /// <param name="inLevelList">The level is one of the level list's, played in the progression.</param>
+    public static List<string> Validate(LevelData? level, bool inLevelList = false)
     {
         var problems = new List<string>();
         if (level is null)
@@ -20,6 +22,8 @@ public static class LevelValidator
         }
         Normalize(level, problems);
         new Checks(level, problems).All();
+        if (inLevelList && level.opensAtOnce)
+            problems.Add("it is in the level list but opens at once, without the menu and the goal that lead on to the next level");
         return problems;
     }
 
@@ -53,6 +57,7 @@ public static class LevelValidator
             Till();
             Entrance();
             Exit();
+            _problems.AddRange(_level.rates.Problems());
             if (!(_level.winDelay >= 0f) || _level.winDelay > 60f)
                 _problems.Add("the win delay must lie between 0 and 60 seconds");
         }
@@ -81,11 +86,8 @@ public static class LevelValidator
         private void Player()
         {
             var player = _level.player;
-            if (player is null)
-            {
-                _problems.Add("the level has no player");
+            if (Lacks(player, "player"))
                 return;
-            }
             Inside("the player", player.at);
             if (!(player.speed > 0f))
                 _problems.Add("the player needs a walking speed above 0");
@@ -127,11 +129,7 @@ public static class LevelValidator
             foreach (var cage in _level.cages)
             {
                 var what = $"the cage '{cage.name}'";
-                var family = PetFamily.Find(cage.family);
-                if (family is null)
-                    _problems.Add($"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
-                else
-                    _cageFamilies.Add(family);
+                KnownFamily(cage.family, _cageFamilies, $"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
                 Inside(what, cage.at);
                 Facing(what, cage.facing);
                 Slots(what, cage.slots);
@@ -139,7 +137,7 @@ public static class LevelValidator
                 OpenedBy(what, cage.openedBy, _pens, _problems, required: true);
                 if (cage.stock < 0 || cage.stock > cage.slots)
                     _problems.Add($"{what} starts with {cage.stock.ToString(CultureInfo.InvariantCulture)} babies; use 0 up to its {cage.slots.ToString(CultureInfo.InvariantCulture)} slots");
-                else if (cage.stock > 0 && family is not null && StockBreed(cage, _pens) is null)
+                else if (cage.stock > 0 && PetFamily.Find(cage.family) is { } family && StockBreed(cage, _pens) is null)
                     _problems.Add($"{what} starts with babies, but none of the pens that open it breeds {family.Name.ToLowerInvariant()}s");
             }
         }
@@ -149,15 +147,20 @@ public static class LevelValidator
             foreach (var shelf in _level.shelves)
             {
                 var what = $"the shelf '{shelf.name}'";
-                var family = PetFamily.Find(shelf.feed);
-                if (family is null)
-                    _problems.Add($"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
-                else
-                    _shelfFamilies.Add(family);
+                KnownFamily(shelf.feed, _shelfFamilies, $"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
                 Inside(what, shelf.at);
                 Facing(what, shelf.facing);
                 OpenedBy(what, shelf.openedBy, _pens, _problems, required: false);
             }
+        }
+
+        /// <summary>Counts the family a cage or a shelf names as served, or notes that the shop knows no such family.</summary>
+        private void KnownFamily(string? name, HashSet<PetFamily> served, string unknown)
+        {
+            if (PetFamily.Find(name) is { } family)
+                served.Add(family);
+            else
+                _problems.Add(unknown);
         }
 
         /// <summary>Every family bred here needs a cage to sell it from and a shelf with its feed.</summary>
@@ -175,11 +178,8 @@ public static class LevelValidator
         private void Till()
         {
             var till = _level.till;
-            if (till is null)
-            {
-                _problems.Add("the level has no till");
+            if (Lacks(till, "till"))
                 return;
-            }
             Inside("the till", till.at);
             Facing("the till", till.facing);
             if (till.linePlaces < 1 || till.linePlaces > 12)
@@ -193,11 +193,8 @@ public static class LevelValidator
         private void Entrance()
         {
             var entrance = _level.entrance;
-            if (entrance is null)
-            {
-                _problems.Add("the level has no entrance");
+            if (Lacks(entrance, "entrance"))
                 return;
-            }
             Inside("the entrance", entrance.at);
             if (!(entrance.spawnRate > 0f))
                 _problems.Add("the entrance needs a spawn rate above 0 seconds");
@@ -212,10 +209,18 @@ public static class LevelValidator
 
         private void Exit()
         {
-            if (_level.exit is null)
-                _problems.Add("the level has no exit");
-            else
-                Inside("the exit", _level.exit.at);
+            var exit = _level.exit;
+            if (!Lacks(exit, "exit"))
+                Inside("the exit", exit.at);
+        }
+
+        /// <summary>Notes a part every level needs that this one lacks.</summary>
+        private bool Lacks([NotNullWhen(false)] object? part, string what)
+        {
+            if (part is not null)
+                return false;
+            _problems.Add($"the level has no {what}");
+            return true;
         }
 
         private void Inside(string what, FloorSpot at)
@@ -282,6 +287,7 @@ public static class LevelValidator
         level.room ??= new RoomData();
         level.camera ??= new CameraData();
         level.hud ??= new HudData();
+        level.rates ??= new RatesData();
         level.room.doors ??= new List<FloorSpot>();
         level.room.furniture = Entries(level.room.furniture, "furniture", problems);
         foreach (var piece in level.room.furniture)

@@ -32,24 +32,11 @@ public static class PetBox
     {
         var box = scene.CreateObject(name, slot);
         box.Layer = (int)Layer.Resource;
-        box.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Box;
-            v.size = BoxSize;
-            v.offset = new Vector3(0f, BoxSize.Y / 2f, 0f);
-            v.color = new Color(0.75f, 0.55f, 0.3f);
-            v.style = "box";
-        });
+        ShopPieces.Body(box, MeshShape.Box, BoxSize, new Color(0.75f, 0.55f, 0.3f), "box");
         var lid = scene.CreateObject("Lid", box.Transform);
         lid.Transform.LocalPosition = new Vector3(0f, BoxSize.Y, 0f);
         lid.AddComponent<Animator>(a => a.graph = Graph);
-        lid.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Box;
-            v.size = new Vector3(BoxSize.X, 0.04f, BoxSize.Z);
-            v.color = new Color(0.65f, 0.45f, 0.25f);
-            v.style = "lid";
-        });
+        ShopPieces.Body(lid, MeshShape.Box, new Vector3(BoxSize.X, 0.04f, BoxSize.Z), new Color(0.65f, 0.45f, 0.25f), "lid", lift: false);
         return box.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(new ResourceType(), 0)));
     }
 

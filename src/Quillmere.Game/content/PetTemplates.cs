@@ -28,16 +28,9 @@ public static class PetTemplates
     {
         if (Babies.TryGetValue(breed.Name, out var baby))
             return baby;
-        var size = BabySize(breed.Family);
-        var template = new GameObject(ItemTemplates.BabyTemplateName(breed)) { Layer = (int)Layer.Resource };
-        template.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Capsule;
-            v.size = size;
-            v.offset = new Vector3(0f, size.Y / 2f, 0f);
-            v.color = breed.Color;
-            v.style = breed.Family.Style;
-        });
+        var size = breed.Family.BabySize;
+        var template = new GameObject(breed.TemplateName) { Layer = (int)Layer.Resource };
+        AddBody(template, breed, size);
         baby = template.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(breed.BabyKind(), 0)));
         template.AddComponent<BoxCollider>(c =>
         {
@@ -51,20 +44,17 @@ public static class PetTemplates
         return baby;
     }
 
+    /// <summary>The breed's body: a capsule of its colour, standing on the object's origin.</summary>
+    private static void AddBody(GameObject template, Breed breed, Vector3 size) =>
+        ShopPieces.Body(template, MeshShape.Capsule, size, breed.Color, breed.Family.Style);
+
     public static ParentPet Parent(Breed breed)
     {
         if (Parents.TryGetValue(breed.Name, out var parent))
             return parent;
-        var size = BabySize(breed.Family) * 1.9f;
+        var size = breed.Family.BabySize * 1.9f;
         var template = new GameObject(breed.Name + " parent");
-        template.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Capsule;
-            v.size = size;
-            v.offset = new Vector3(0f, size.Y / 2f, 0f);
-            v.color = breed.Color;
-            v.style = breed.Family.Style;
-        });
+        AddBody(template, breed, size);
         template.AddComponent<Animator>();
         var bar = template.CreateChild("Saturation bar");
         bar.Transform.LocalPosition = new Vector3(0f, BarHeight, 0f);
@@ -82,10 +72,4 @@ public static class PetTemplates
         return parent;
     }
 
-    private static Vector3 BabySize(PetFamily family) => family.Species switch
-    {
-        PetType.Type.Turtle => new Vector3(0.4f, 0.2f, 0.45f),
-        PetType.Type.Iguana => new Vector3(0.25f, 0.2f, 0.6f),
-        _ => new Vector3(0.35f, 0.3f, 0.5f),
-    };
 }

@@ -42,6 +42,12 @@ public sealed class ShopHud : Component
 
     public bool Paused => _paused;
 
+    /// <summary>True from the start of play until the level is won or lost: the only time the pause control works.</summary>
+    public bool Playing => _playing;
+
+    /// <summary>Raised with the new state whenever the pause control holds the game or lets it go.</summary>
+    public event Action<bool>? PausedChanged;
+
     protected override void OnCreated()
     {
         _onStart = OnStartClicked;
@@ -51,48 +57,35 @@ public sealed class ShopHud : Component
         _onLevelStarted = OnLevelStarted;
         _onLevelEnded = OnLevelEnded;
         _onMoneyChanged = OnMoneyChanged;
-        if (startButton is not null)
-            startButton.Clicked += _onStart;
-        if (nextButton is not null)
-            nextButton.Clicked += _onNext;
-        if (restartButton is not null)
-            restartButton.Clicked += _onRestart;
+        startButton?.Clicked += _onStart;
+        nextButton?.Clicked += _onNext;
+        restartButton?.Clicked += _onRestart;
         if (pauseButton is not null)
         {
             pauseButton.Clicked += _onPause;
             pauseButton.label = PauseLabel;
         }
-        if (player is not null)
-            player.MoneyAmountUpdated += _onMoneyChanged;
+        player?.MoneyAmountUpdated += _onMoneyChanged;
         pausedNotice?.SetActive(false);
     }
 
     protected override void OnFirstFrame()
     {
-        _manager = LevelManager.Instance;
-        if (!_manager.IsAlive())
-        {
-            Log.Warning($"ShopHud on '{Name}' found no LevelManager; the counters and hints will not follow the level.");
-            _manager = null;
+        _manager = LevelManager.FindFor(this, "the counters and hints will not follow the level");
+        if (_manager is null)
             return;
-        }
-        _manager!.OnLevelStart += _onLevelStarted;
+        _manager.OnLevelStart += _onLevelStarted;
         _manager.OnLevelWin += _onLevelEnded;
         _manager.OnLevelLost += _onLevelEnded;
     }
 
     protected override void OnDestroyed()
     {
-        if (startButton is not null)
-            startButton.Clicked -= _onStart;
-        if (nextButton is not null)
-            nextButton.Clicked -= _onNext;
-        if (restartButton is not null)
-            restartButton.Clicked -= _onRestart;
-        if (pauseButton is not null)
-            pauseButton.Clicked -= _onPause;
-        if (player is not null)
-            player.MoneyAmountUpdated -= _onMoneyChanged;
+        startButton?.Clicked -= _onStart;
+        nextButton?.Clicked -= _onNext;
+        restartButton?.Clicked -= _onRestart;
+        pauseButton?.Clicked -= _onPause;
+        player?.MoneyAmountUpdated -= _onMoneyChanged;
         if (_manager is not null)
         {
             _manager.OnLevelStart -= _onLevelStarted;
@@ -120,6 +113,21 @@ public sealed class ShopHud : Component
         if (pauseButton is not null)
             pauseButton.label = _paused ? ResumeLabel : PauseLabel;
         pausedNotice?.SetActive(_paused);
+        PausedChanged?.Invoke(_paused);
+    }
+
+    /// <summary>Holds the game still if it runs (Esc, a gamepad's Start, the window losing focus); else nothing.</summary>
+    public void Pause()
+    {
+        if (_playing && !_paused)
+            TogglePause();
+    }
+
+    /// <summary>Lets a held game run on; else nothing.</summary>
+    public void Resume()
+    {
+        if (_paused)
+            TogglePause();
     }
 
     private void OnStartClicked() => canvas?.LevelStart();

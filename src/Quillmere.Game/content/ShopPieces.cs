@@ -15,6 +15,37 @@ internal static class ShopPieces
 {
     public static readonly Vector3 ZoneSize = new(2f, 2f, 2f);
 
+    /// <summary>What an object looks like: a shape of a size and colour, standing on its origin unless <paramref name="lift"/> is off.</summary>
+    public static MeshVisual Body(GameObject go, MeshShape shape, Vector3 size, Color color, string style, bool lift = true) =>
+        go.AddComponent<MeshVisual>(v =>
+        {
+            v.shape = shape;
+            v.size = size;
+            v.offset = lift ? new Vector3(0f, size.Y / 2f, 0f) : Vector3.Zero;
+            v.color = color;
+            v.style = style;
+        });
+
+    /// <summary>
+    /// A person's standing body, the avatar's or a customer's: a capsule that stays upright, with
+    /// the collider the zones and trigger volumes notice.
+    /// </summary>
+    public static void Person(GameObject go, Color color, string style, bool kinematic)
+    {
+        Body(go, MeshShape.Capsule, new Vector3(0.6f, 1.8f, 0.6f), color, style);
+        go.AddComponent<Rigidbody>(b =>
+        {
+            b.isKinematic = kinematic;
+            b.constraints = RigidbodyConstraints.FreezeRotation;
+        });
+        go.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = 0.3f;
+            c.height = 1.8f;
+            c.center = new Vector3(0f, 0.9f, 0f);
+        });
+    }
+
     public static Point PointAt(Scene scene, string name, Vector3 position, Transform? parent = null)
     {
         var go = scene.CreateObject(name, parent);
@@ -99,14 +130,7 @@ internal static class ShopPieces
     {
         var item = scene.CreateObject(name, slot);
         item.Layer = (int)Layer.Resource;
-        item.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = shape;
-            v.size = size;
-            v.offset = new Vector3(0f, size.Y / 2f, 0f);
-            v.color = color;
-            v.style = style;
-        });
+        Body(item, shape, size, color, style);
         return item.AddComponent<Resource>(r => r.SetData(r.data = new ResourceData(kind, price)));
     }
 

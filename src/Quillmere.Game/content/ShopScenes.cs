@@ -82,8 +82,6 @@ public static class ShopScenes
     public static void BuildLevel(Scene scene, string levelName)
     {
         var read = LevelFiles.Read(levelName);
-        if (read.Ok && read.Data!.opensAtOnce && LevelLoader.Instance?.NameScene?.Contains(levelName) == true)
-            read = LevelReadResult.Failed("it is in the level list but opens at once, without the menu and the goal that lead on to the next level");
         if (!read.Ok)
         {
             Log.Error($"The level '{levelName}' cannot be played: {string.Join("; ", read.Problems)}. Nothing of it was built and no saved progress was touched.");

@@ -20,8 +20,8 @@ public static class SimulationScene
         scene.CreateObject("Root").AddComponent<Root>();
         var stats = scene.CreateObject("Stats").AddComponent<SimulationStats>();
 
-        var a = Pile(scene, "Pile A", new Vector3(-3f, 0f, 0f), ItemTemplates.PersianChild, ItemTemplates.YellowChild, ItemTemplates.SiameseChild);
-        var b = Pile(scene, "Pile B", new Vector3(3f, 0f, 0f), ItemTemplates.IguanaChild);
+        var a = Pile(scene, "Pile A", new Vector3(-3f, 0f, 0f), Baby("Persian"), Baby("Yellow"), Baby("Siamese"));
+        var b = Pile(scene, "Pile B", new Vector3(3f, 0f, 0f), Baby("Iguana"));
         var c = Pile(scene, "Pile C", new Vector3(0f, 0f, 4f));
 
         scene.CreateObject("Shuttle").AddComponent<ItemShuttle>(s =>
@@ -35,6 +35,8 @@ public static class SimulationScene
     }
 
     public static SimulationStats? FindStats(Scene scene) => scene.FindFirst<SimulationStats>();
+
+    private static string Baby(string breed) => Breed.Find(breed)!.TemplateName;
 
     private static SimulationPile Pile(Scene scene, string name, Vector3 position, params string[] items)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillmere.Character.PluggableAI;
+using Quillmere.Content;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
@@ -296,7 +297,8 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
 
     /// <summary>
     /// Would it accept items of a place's kind: a cat or dog wildcard place serves customers of
-    /// that family, a turtle or iguana place those asking for that pet, otherwise kinds must be equal.
+    /// that family, a turtle or iguana place those asking for that pet (the breed table's
+    /// families say which), otherwise kinds must be equal.
     /// </summary>
     public override bool Compatible(ResourceType inputType)
     {
@@ -306,26 +308,8 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
             Log.Debug("active task in null");
             return false;
         }
-        if (inputType.type == ResourceType.Type.AnyDog)
-        {
-            if (wanted.pet.type == PetType.Type.Dog || wanted.type == ResourceType.Type.AnyDog)
-                return true;
-        }
-        else if (inputType.type == ResourceType.Type.AnyCat)
-        {
-            if (wanted.pet.type == PetType.Type.Cat || wanted.type == ResourceType.Type.AnyCat)
-                return true;
-        }
-        else if (inputType.pet.type == PetType.Type.Turtle)
-        {
-            if (wanted.pet.type == PetType.Type.Turtle)
-                return true;
-        }
-        else if (inputType.pet.type == PetType.Type.Iguana)
-        {
-            if (wanted.pet.type == PetType.Type.Iguana)
-                return true;
-        }
+        if (BreedTable.Shop.FamilySoldAt(inputType) is { } family && family.Wants(wanted))
+            return true;
         return ResourceType.Compare(wanted, inputType);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Building;
+using Quillmere.Content;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
@@ -123,15 +124,9 @@ public sealed class CustomerTaskManager : Component
         return new CustomerShoppingTask(exit, exit);
     }
 
-    /// <summary>The kind a customer asks for at a cage: any cat, any dog, or the species itself for turtles and iguanas.</summary>
-    public static ResourceType CustomerKindFor(ResourceType storageKind) => storageKind.pet.type switch
-    {
-        PetType.Type.Cat => new ResourceType(ResourceType.Type.AnyCat),
-        PetType.Type.Dog => new ResourceType(ResourceType.Type.AnyDog),
-        PetType.Type.Turtle => new ResourceType(new PetType(PetType.Type.Turtle)),
-        PetType.Type.Iguana => new ResourceType(new PetType(PetType.Type.Iguana)),
-        _ => new ResourceType(),
-    };
+    /// <summary>The kind a customer asks for at a cage: any cat, any dog, or the species itself for turtles and iguanas (the breed table's families say which).</summary>
+    public static ResourceType CustomerKindFor(ResourceType storageKind) =>
+        BreedTable.Shop.FamilyOf(storageKind.pet.type)?.CustomerKind() ?? new ResourceType();
 
     private static bool IsOpen(PetCage? cage) =>
         cage.IsAlive()

@@ -44,27 +44,6 @@ public sealed class Resources
             return moneyPack;
         if (type.type != ResourceType.Type.Pet || type.pet is null)
             return null;
-        return type.pet.type switch
-        {
-            PetType.Type.Cat => type.pet.catSubtype switch
-            {
-                PetType.CatSubtype.Persian => persianChild,
-                PetType.CatSubtype.Siamese => siameseChild,
-                PetType.CatSubtype.Tiger => tigerChild,
-                PetType.CatSubtype.White => whiteChild,
-                _ => null,
-            },
-            PetType.Type.Dog => type.pet.dogSubtype switch
-            {
-                PetType.DogSubtype.Yellow => yellowChild,
-                PetType.DogSubtype.Pudel => pudelChild,
-                PetType.DogSubtype.Dalmatian => dalmatianChild,
-                PetType.DogSubtype.Mops => mopsChild,
-                _ => null,
-            },
-            PetType.Type.Turtle => turtleChild,
-            PetType.Type.Iguana => iguanaChild,
-            _ => null,
-        };
+        return BreedTable.Shop.BreedOf(type.pet)?.Catalog(this);
     }
 }

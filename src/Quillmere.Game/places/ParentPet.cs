@@ -1,3 +1,4 @@
+using Quillmere.Content;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
@@ -92,33 +93,12 @@ public sealed class ParentPet : Component
         _animationSystem = new AnimalAnimationSystem(GetComponentInChildren<Animator>(includeInactive: true));
     }
 
-    /// <summary>The record of the breeding configuration that belongs to a kind of parent, if any.</summary>
+    /// <summary>The record of the breeding configuration that belongs to a kind of parent, if any (the breed table knows which).</summary>
     public static PetFactoryData? SelectData(PetFactoryConfigData? data, PetType? kind)
     {
         if (data is null || kind is null)
             return null;
-        return kind.type switch
-        {
-            PetType.Type.Cat => kind.catSubtype switch
-            {
-                PetType.CatSubtype.Persian => data.persian,
-                PetType.CatSubtype.Siamese => data.siamese,
-                PetType.CatSubtype.Tiger => data.tiger,
-                PetType.CatSubtype.White => data.white,
-                _ => null,
-            },
-            PetType.Type.Dog => kind.dogSubtype switch
-            {
-                PetType.DogSubtype.Yellow => data.yellow,
-                PetType.DogSubtype.Pudel => data.pudel,
-                PetType.DogSubtype.Dalmatian => data.dalmatian,
-                PetType.DogSubtype.Mops => data.mops,
-                _ => null,
-            },
-            PetType.Type.Turtle => data.turtle,
-            PetType.Type.Iguana => data.iguana,
-            _ => null,
-        };
+        return BreedTable.Shop.BreedOf(kind)?.Breeding(data);
     }
 
     /// <summary>Switches the per-frame update on.</summary>

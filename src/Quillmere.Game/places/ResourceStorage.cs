@@ -135,9 +135,7 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
 
         if (interactiveArea is null && !withoutInteractiveArea)
             Log.Warning($"ResourceStorage '{Name}' has no interactive area; nobody can be served there.");
-        var container = inventoryContainer ?? Transform;
-        if (inventoryContainer is null)
-            Log.Warning($"ResourceStorage '{Name}' has no inventory container; its own object holds the slots.");
+        var container = SlotContainer.OrOwn(inventoryContainer, this, "inventory container");
         _inventory = new Inventory(
             container,
             resourceType,

@@ -23,14 +23,11 @@ public sealed class CanvasControl : Component
     protected override void OnFirstFrame()
     {
         Show(_panelMenu);
-        var manager = LevelManager.Instance;
-        if (!manager.IsAlive())
-        {
-            Log.Warning($"CanvasControl on '{Name}' found no LevelManager; its panels will not follow the level.");
+        var manager = LevelManager.FindFor(this, "its panels will not follow the level");
+        if (manager is null)
             return;
-        }
         _subscribed = manager;
-        manager!.OnLevelStart += OnLevelStarted;
+        manager.OnLevelStart += OnLevelStarted;
         manager.OnLateWin += OnLateWon;
         manager.OnLateLost += OnLateLostRaised;
     }

@@ -25,6 +25,19 @@ public sealed class LevelManager : Component
     /// <summary>The first level manager of the running scene.</summary>
     public static LevelManager? Instance { get; private set; }
 
+    /// <summary>
+    /// The running level's manager for a component that follows the level; without one the
+    /// component's warning says what it will not do.
+    /// </summary>
+    public static LevelManager? FindFor(Component follower, string withoutIt)
+    {
+        var manager = Instance;
+        if (manager.IsAlive())
+            return manager;
+        Log.Warning($"{follower.GetType().Name} on '{follower.Name}' found no LevelManager; {withoutIt}.");
+        return null;
+    }
+
     protected override void OnCreated()
     {
         if (!Instance.IsAlive())

@@ -1,4 +1,9 @@
+using System.Numerics;
+using Quillmere.Content;
 using Quillmere.Desktop.Rendering;
+using Quillmere.Desktop.Scenes;
+using Quillmere.Engine.Presentation;
+using Quillmere.Model;
 
 namespace Quillmere.Desktop.Tests.Rendering;
 
@@ -31,5 +36,29 @@ public sealed class FigureStyleTests
 
         Assert.Equal(kind, parsed.Kind);
         Assert.Equal(moods, parsed.Moods);
+    }
+
+    [Fact]
+    public void Each_family_of_the_breed_table_is_drawn_as_the_figure_of_its_name_by_its_figure_word()
+    {
+        foreach (var family in BreedTable.Shop.Families)
+        {
+            var figure = FigureStyle.FigureOf(family);
+            Assert.NotNull(figure);
+            Assert.Equal(family.Name, figure.ToString());
+            Assert.Equal(figure, FigureStyle.Parse(family.Style + " hungry").Kind);
+        }
+        Assert.Empty(FigureStyle.FamiliesWithoutFigure(BreedTable.Shop));
+        Assert.True(GameScenes.CheckBreedTable());
+    }
+
+    [Fact]
+    public void A_family_the_window_has_no_figure_for_is_named_at_start()
+    {
+        var hamster = new PetFamily("Hamster", PetType.Type.Turtle, FeedType.Turtle, ResourceType.Type.None, "hamster", Color.Gray, Vector3.One);
+        var table = new BreedTable(new[] { BreedTable.Shop.Families[0], hamster }, BreedTable.Shop.Breeds);
+
+        Assert.Equal(new[] { "Hamster" }, FigureStyle.FamiliesWithoutFigure(table));
+        Assert.Equal(FigureKind.Plain, FigureStyle.Parse("hamster").Kind);
     }
 }

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Quillmere.Desktop.Tests.Support;
 
@@ -87,11 +88,12 @@ public sealed class TestDisplay : IDisposable
             Stop(_server);
     }
 
+    /// <summary>Asks the server to end (so it removes its lock file and socket), and kills it if it does not.</summary>
     private static void Stop(Process server)
     {
         try
         {
-            if (!server.HasExited)
+            if (!server.HasExited && (Terminate(server.Id) != 0 || !server.WaitForExit(10_000)))
             {
                 server.Kill();
                 server.WaitForExit(10_000);
@@ -102,4 +104,11 @@ public sealed class TestDisplay : IDisposable
         }
         server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    private static int Terminate(int pid) => kill(pid, SigTerm);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

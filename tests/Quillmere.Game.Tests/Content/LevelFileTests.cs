@@ -37,6 +37,8 @@ public sealed class LevelFileTests
         ["cage starting with more babies than slots"] = f => f.Change("level1", l => l["cages"]![0]!["stock"] = 9),
         ["cage starting with babies no opening pen breeds"] = f => f.Change("level1", l => { l["cages"]![1]!["stock"] = 2; l["cages"]![1]!["openedBy"] = new JsonArray("Persian pen"); }),
         ["till starting with money below nothing"] = f => f.Change("level1", l => l["till"]!["money"] = -5),
+        ["money rate of zero"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["moneySeconds"] = 0 }),
+        ["item rate of a minute"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["itemSeconds"] = 60 }),
     };
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -62,6 +64,8 @@ public sealed class LevelFileTests
         { "cage starting with more babies than slots", "the cage 'Cat cage' starts with 9 babies; use 0 up to its 8 slots" },
         { "cage starting with babies no opening pen breeds", "the cage 'Dog cage' starts with babies, but none of the pens that open it breeds dogs" },
         { "till starting with money below nothing", "the till starts with -5 money packs" },
+        { "money rate of zero", "the money rate 0 must lie between 0.001 and 10 seconds" },
+        { "item rate of a minute", "the item rate 60 must lie between 0.001 and 10 seconds" },
     };
 
     [Theory]
@@ -77,6 +81,7 @@ public sealed class LevelFileTests
             first.Preferences.SetInt("PlayerMoney", 55);
             first.Preferences.SetInt("1102Price", 37);
             File.WriteAllText(data.File("inventory_1301.json"), SavedStock);
+            Assert.True(first.Host.FlushSaves());
             preferencesBefore = File.ReadAllText(data.File(FilePreferences.DefaultFileName));
         }
         var filesBefore = Directory.GetFiles(data.Path).Select(Path.GetFileName).OrderBy(n => n).ToList();
@@ -173,5 +178,37 @@ public sealed class LevelFileTests
         Assert.Empty(log.Errors);
         Assert.Single(scene.FindAll<Root>());
         Assert.Equal(new HudData().startLabel, scene.FindFirst<Quillmere.Content.ShopHud>()!.startButton!.label);
+    }
+
+    /// <summary>A level's own rates reach its places and tills; the shop-wide asset and every other value stay as they are.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(0.05f, null)]
+    [InlineData(0.04f, 0.2f)]
+    public void A_level_s_rates_reach_its_places_and_leave_the_shop_wide_asset_alone(float? money, float? item)
+    {
+        using var levels = new LevelFolder();
+        levels.Change("level1", l =>
+        {
+            var rates = new JsonObject();
+            if (money is { } m)
+                rates["moneySeconds"] = m;
+            if (item is { } i)
+                rates["itemSeconds"] = i;
+            l["rates"] = rates;
+        });
+        using var level = new LevelHost();
+        var scene = level.Open("level1");
+        var shopWide = Quillmere.Model.CommonConfigDataSO.Instance!.Data;
+
+        var given = scene.FindFirst<ResourceStorage>()!.Config!;
+        Assert.Same(given, scene.FindFirst<Quillmere.InteractivePlace.CashRegister>()!.moneyStorage!.Config);
+        Assert.Same(given, scene.FindAll<PetFactory>()[1].moneyCollector!.Config);
+        Assert.Equal(money ?? shopWide.loadingAndUnloadingRateMoney, given.loadingAndUnloadingRateMoney);
+        Assert.Equal(item ?? shopWide.loadingAndUnloadingRate, given.loadingAndUnloadingRate);
+        Assert.Equal(shopWide.moneyPackPrice, given.moneyPackPrice);
+        Assert.Equal(shopWide.cashRegisterMoneyEmittingRate, given.cashRegisterMoneyEmittingRate);
+        Assert.Equal(0.25f, shopWide.loadingAndUnloadingRateMoney);
+        Assert.Equal(money is null && item is null, ReferenceEquals(given, shopWide));
     }
 }

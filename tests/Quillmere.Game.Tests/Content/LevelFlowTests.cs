@@ -100,7 +100,7 @@ public sealed class LevelFlowTests
             scene.FindFirst<PlayerPresenter>()!.ApplyChangeToMoneyAmount(9);
 
             var stock = scene.FindAll<PetCage>()[0].resourceStorage!;
-            var kitten = TemplateRegistry.Find(ItemTemplates.PersianChild)!;
+            var kitten = TemplateRegistry.Find("PersianChild")!;
             for (var i = 0; i < 2; i++)
                 stock.PutResourceImmediately(scene.Instantiate(kitten, Vector3.Zero, Quaternion.Identity).GetComponent<Resource>()!);
             var pile = scene.FindFirst<CashRegister>()!.moneyStorage!;
@@ -117,8 +117,8 @@ public sealed class LevelFlowTests
         second.Host.Frame();
         var pens = again.FindAll<PetFactory>();
         Assert.True(pens[1].IsUnlocked);
-        Assert.Equal(149, pens[2].Purchase!.price);
-        Assert.Equal("149", pens[2].Purchase!.textPrice!.Text);
+        Assert.Equal(44, pens[2].Purchase!.price);
+        Assert.Equal("44", pens[2].Purchase!.textPrice!.Text);
         Assert.Equal(9, again.FindFirst<PlayerPresenter>()!.moneyAmount);
         Assert.Equal(2, again.FindAll<PetCage>()[0].resourceStorage!.Inventory!.Count);
         Assert.Equal(3, again.FindFirst<CashRegister>()!.moneyStorage!.Inventory!.Count);

@@ -43,6 +43,7 @@ public sealed class LevelStockTests
         Assert.Equal(40, till.moneyStorage!.Inventory!.Count);
 
         level.Host.RunSeconds(1f);
+        Assert.True(level.Host.FlushSaves());
         Assert.All(cages, cage => Assert.True(File.Exists(data.File($"inventory_{cage.resourceStorage!.instanceID}.json"))));
     }
 
@@ -58,6 +59,7 @@ public sealed class LevelStockTests
             scene.FindAll<PetCage>()[1].resourceStorage!.GetResource()!.Destroy();
             scene.FindFirst<Quillmere.InteractivePlace.CashRegister>()!.moneyStorage!.GetResource()!.Destroy();
             first.Host.RunSeconds(0.5f);
+            Assert.True(first.Host.FlushSaves());
         }
 
         using var second = new LevelHost(dataDirectory: data.Path);

@@ -70,7 +70,7 @@ public sealed class ResourceTests
 
         var item = Resource.Construct(new ResourceData(kind, 0), world.Scene)!;
 
-        Assert.Equal(ItemTemplates.TigerChild, item.Name);
+        Assert.Equal("TigerChild", item.Name);
         Assert.False(item.GameObject.IsTemplate);
         Assert.Same(kind, item.Type);
         Assert.Equal(250, item.Price);
@@ -81,16 +81,16 @@ public sealed class ResourceTests
 
     [Theory]
     [InlineData("money", ItemTemplates.MoneyPack)]
-    [InlineData("persian", ItemTemplates.PersianChild)]
-    [InlineData("siamese", ItemTemplates.SiameseChild)]
-    [InlineData("tiger", ItemTemplates.TigerChild)]
-    [InlineData("white", ItemTemplates.WhiteChild)]
-    [InlineData("yellow", ItemTemplates.YellowChild)]
-    [InlineData("pudel", ItemTemplates.PudelChild)]
-    [InlineData("dalmatian", ItemTemplates.DalmatianChild)]
-    [InlineData("mops", ItemTemplates.MopsChild)]
-    [InlineData("turtle", ItemTemplates.TurtleChild)]
-    [InlineData("iguana", ItemTemplates.IguanaChild)]
+    [InlineData("persian", "PersianChild")]
+    [InlineData("siamese", "SiameseChild")]
+    [InlineData("tiger", "TigerChild")]
+    [InlineData("white", "WhiteChild")]
+    [InlineData("yellow", "YellowChild")]
+    [InlineData("pudel", "PudelChild")]
+    [InlineData("dalmatian", "DalmatianChild")]
+    [InlineData("mops", "MopsChild")]
+    [InlineData("turtle", "TurtleChild")]
+    [InlineData("iguana", "IguanaChild")]
     [InlineData("catNone", null)]
     [InlineData("dogNone", null)]
     [InlineData("petNone", null)]
@@ -117,7 +117,7 @@ public sealed class ResourceTests
         var turtleWithBreed = new ResourceType(new PetType(PetType.Type.Turtle, PetType.CatSubtype.White));
 
         Assert.Equal(ItemTemplates.MoneyPack, catalog.GetResource(moneyNamingAPet)?.Name);
-        Assert.Equal(ItemTemplates.TurtleChild, catalog.GetResource(turtleWithBreed)?.Name);
+        Assert.Equal("TurtleChild", catalog.GetResource(turtleWithBreed)?.Name);
         Assert.Same(catalog.GetResource(Kinds.Persian), new ResourceData(Kinds.Persian, 0).Resource);
     }
 

@@ -3,16 +3,16 @@ using Quillmere.Building;
 
 namespace Quillmere.Content;
 
-/// <summary>What the scripted player is about: an errand kind and the pen or place it concerns.</summary>
+/// <summary>What the scripted player is about (never saved, so the members carry no fixed numbers).</summary>
 public enum ErrandKind
 {
-    Idle = 0,
-    FetchFeed = 1,
-    FeedParent = 2,
-    FetchBabies = 3,
-    StockCage = 4,
-    ServeCustomers = 5,
-    PayForPen = 6,
+    Idle,
+    FetchFeed,
+    FeedParent,
+    FetchBabies,
+    StockCage,
+    ServeCustomers,
+    PayForPen,
 }
 
 /// <summary>
@@ -56,7 +56,9 @@ public readonly record struct Errand(ErrandKind Kind, PetFactory? Pen = null, Re
             case ErrandKind.FeedParent:
                 return shop.CarriedFeed() is null;
             case ErrandKind.FetchBabies:
-                return stack.Full || Pen?.childStorage is not { Empty: false };
+                // No more than the cage can take: babies that find the cage full only wait in the hands.
+                return stack.Full || Pen?.childStorage is not { Empty: false }
+                    || (shop.CageOf(ShopSight.Species(Pen.resourceType)) is { } cage && stack.Count >= ShopSight.RoomIn(cage));
             case ErrandKind.StockCage:
                 return stack.Empty;
             case ErrandKind.PayForPen:

@@ -13,7 +13,7 @@ using Xunit.Abstractions;
 
 namespace Quillmere.Game.Tests.EndToEnd;
 
-public sealed class SelfRunningShopTests
+public sealed class OnePenShopEndToEndTests
 {
     private const string SceneName = "self-running-shop";
     private const float Minutes = 10f;
@@ -21,7 +21,7 @@ public sealed class SelfRunningShopTests
 
     private readonly ITestOutputHelper _output;
 
-    public SelfRunningShopTests(ITestOutputHelper output)
+    public OnePenShopEndToEndTests(ITestOutputHelper output)
     {
         _output = output;
     }
