@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Quillmere.Desktop.Scenes;
+using Quillmere.Desktop.Settings;
 using Quillmere.Engine.Services;
 
 namespace Quillmere.Desktop.Cli;
@@ -132,8 +133,15 @@ public sealed class QuillmereCli
             DefaultValueFactory = _ => WindowSize.Default,
             CustomParser = OptionValues.ParseSize,
         };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
-        var mute = new Option<bool>("--mute") { Description = "Play without sound." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (this run; the settings keep their own choice)." };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window, even if the settings say full screen (this run)." };
+        var mute = new Option<bool>("--mute") { Description = "Play without sound (this run; M or the speaker button turns it on)." };
+        var frameLimit = new Option<FrameLimit?>("--frame-limit")
+        {
+            Description = "Frame pacing for this run: " + FrameLimits.NameList + " (default: the settings', vsync on a first run).",
+            HelpName = "LIMIT",
+            CustomParser = OptionValues.ParseFrameLimit,
+        };
         var scene = SceneOption("The scene to open (default: " + _catalog.DefaultScene + ").");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH and exit (with --frames).", HelpName = "PATH" };
         screenshot.Validators.Add(r =>
@@ -152,7 +160,7 @@ public sealed class QuillmereCli
 
         var root = new RootCommand("Quillmere: a small 3D arcade pet-shop game. Without a command it opens the game window.")
         {
-            dataDir, seed, size, fullscreen, mute, scene, screenshot, frames, verbose,
+            dataDir, seed, size, fullscreen, windowed, mute, frameLimit, scene, screenshot, frames, verbose,
         };
         root.SetAction(parse =>
         {
@@ -162,7 +170,9 @@ public sealed class QuillmereCli
                 Seed = parse.GetValue(seed),
                 Size = parse.GetValue(size),
                 Fullscreen = parse.GetValue(fullscreen),
+                Windowed = parse.GetValue(windowed),
                 Mute = parse.GetValue(mute),
+                FrameLimit = parse.GetValue(frameLimit),
                 Scene = parse.GetValue(scene),
                 ScreenshotPath = parse.GetValue(screenshot) is { } path ? Path.GetFullPath(path) : null,
                 Frames = parse.GetValue(frames),

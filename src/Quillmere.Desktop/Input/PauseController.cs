@@ -53,6 +53,9 @@ public sealed class PauseController
             _time.TimeScale = _savedScale;
     }
 
+    /// <summary>Ends the pause without touching the time scale: the scene it held is gone, and the new one sets its own.</summary>
+    public void Forget() => IsPaused = false;
+
     /// <summary>Called when the window gains or loses focus: losing it pauses, gaining it leaves the pause for the player to end.</summary>
     public void OnFocusChanged(bool focused)
     {

@@ -57,6 +57,7 @@ public static class LevelValidator
             Till();
             Entrance();
             Exit();
+            Camera();
             _problems.AddRange(_level.rates.Problems());
             if (!(_level.winDelay >= 0f) || _level.winDelay > 60f)
                 _problems.Add("the win delay must lie between 0 and 60 seconds");
@@ -81,6 +82,21 @@ public static class LevelValidator
                 if (!(piece.size.X > 0f) || !(piece.size.Y > 0f) || !(piece.size.Z > 0f))
                     _problems.Add($"{what} needs a size above 0 in every direction");
             }
+        }
+
+        private void Camera()
+        {
+            var camera = _level.camera;
+            if (!(camera.height >= 1f) || camera.height > 100f || !(camera.back >= 0f) || camera.back > 100f)
+                _problems.Add("the camera must hang between 1 and 100 metres high and at most 100 metres behind the avatar");
+            if (!(camera.speed > 0f) || camera.speed > 100f)
+                _problems.Add("the camera's speed must lie above 0 and at most 100");
+            if (!(camera.showSeconds >= 0f) || camera.showSeconds > 10f)
+                _problems.Add("the camera's showSeconds must lie between 0 and 10 seconds");
+            if (camera.bounds is null)
+                return;
+            if (camera.bounds is not [var low, var high] || !low.IsFinite || !high.IsFinite || !(low.X < high.X) || !(low.Z < high.Z))
+                _problems.Add("the camera's bounds must be [[lowest x, lowest z], [highest x, highest z]], each lowest below its highest");
         }
 
         private void Player()

@@ -26,6 +26,9 @@ public static class ProgressReset
         var platform = loop.Platform;
         var running = loop.ActiveScene?.Name;
         loop.Unload();
+        // Whatever the old scene handed to the writer lands before the wipe, never after it.
+        if (!platform.Saves.Flush())
+            Log.Warning("Not every save was written before the reset; a stock file may come back with its old items.");
         ClearSavedProgress(platform);
         var next = platform.Scenes.Registry.Contains(startScene) ? startScene : running;
         if (next is not null)

@@ -1,3 +1,4 @@
+using Quillmere.Desktop.Settings;
 using System.Text.Json;
 using Quillmere.Content;
 using Quillmere.Core;
@@ -81,6 +82,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--size wants a window size of at least 320x180 and at most 16384 on a side, got '100x100'.", "--size", "100x100")]
     [InlineData("--screenshot wants a file path to write the PNG to, got ' '.", "--screenshot", " ")]
     [InlineData("--data-dir wants a folder, got nothing.", "--data-dir")]
+    [InlineData("--frame-limit wants one of vsync, 30, 60, 120, unlimited, got '90'.", "--frame-limit", "90")]
+    [InlineData("--frame-limit wants one of vsync, 30, 60, 120, unlimited, got nothing.", "--frame-limit")]
     [InlineData("--data-dir wants a folder, got ' '.", "--data-dir", " ")]
     [InlineData("--data-dir wants a folder, got ''.", "simulate", "--seconds", "1", "--data-dir", "")]
     public void A_bad_value_names_the_option_and_what_it_wants(string message, params string[] args)
@@ -96,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, autoplay, demo, self-running-shop, stress, stress-tenth.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, autoplay, walkabout, demo, self-running-shop, stress, stress-tenth.", _err.ToString());
     }
 
     [Fact]
@@ -120,6 +123,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(5, o.EffectiveFrames);
         Assert.Equal(Path.GetFullPath(data), _windowData!.Path);
         Assert.True(Directory.Exists(data), "the data folder is made before the window opens");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mute" }, true, null, null)]
+    [InlineData(new[] { "--fullscreen" }, null, true, null)]
+    [InlineData(new[] { "--windowed" }, null, false, null)]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, null, true, null)]
+    [InlineData(new[] { "--frame-limit", "unlimited" }, null, null, FrameLimit.Unlimited)]
+    [InlineData(new[] { "--frame-limit", "30" }, null, null, FrameLimit.Fps30)]
+    [InlineData(new string[0], null, null, null)]
+    public void Window_options_override_the_saved_settings_for_the_run(string[] args, bool? muted, bool? fullscreen, FrameLimit? limit)
+    {
+        Run(args.Prepend(_folder).Prepend("--data-dir").ToArray());
+
+        var overrides = _windowOptions!.SettingsOverrides;
+        Assert.Equal(muted, overrides.Muted);
+        Assert.Equal(fullscreen, overrides.Fullscreen);
+        Assert.Equal(limit, overrides.FrameLimit);
+        var saved = GameSettings.Defaults with { Muted = false, Fullscreen = true, FrameLimit = FrameLimit.Fps60 };
+        var run = overrides.ApplyTo(saved);
+        Assert.Equal(muted ?? saved.Muted, run.Muted);
+        Assert.Equal(fullscreen ?? saved.Fullscreen, run.Fullscreen);
+        Assert.Equal(limit ?? saved.FrameLimit, run.FrameLimit);
     }
 
     [Fact]

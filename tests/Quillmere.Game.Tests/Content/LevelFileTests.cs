@@ -39,6 +39,8 @@ public sealed class LevelFileTests
         ["till starting with money below nothing"] = f => f.Change("level1", l => l["till"]!["money"] = -5),
         ["money rate of zero"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["moneySeconds"] = 0 }),
         ["item rate of a minute"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["itemSeconds"] = 60 }),
+        ["camera bounds the wrong way round"] = f => f.Change("level1", l => l["camera"]!["bounds"] = new JsonArray(new JsonArray(10, 10), new JsonArray(-10, 12))),
+        ["camera under the floor"] = f => f.Change("level1", l => l["camera"]!["height"] = -3),
     };
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -66,6 +68,8 @@ public sealed class LevelFileTests
         { "till starting with money below nothing", "the till starts with -5 money packs" },
         { "money rate of zero", "the money rate 0 must lie between 0.001 and 10 seconds" },
         { "item rate of a minute", "the item rate 60 must lie between 0.001 and 10 seconds" },
+        { "camera bounds the wrong way round", "the camera's bounds must be [[lowest x, lowest z], [highest x, highest z]], each lowest below its highest" },
+        { "camera under the floor", "the camera must hang between 1 and 100 metres high" },
     };
 
     [Theory]
