@@ -53,10 +53,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Texture2D _blob;
 
     private readonly SettingsStore? _settings;
+    private readonly FloorIcons? _floorIcons;
+    private readonly MarkerDrawer _markers;
 
-    public SceneRenderer(SettingsStore? settings = null)
+    public SceneRenderer(SettingsStore? settings = null, IconPainter? icons = null)
     {
         _settings = settings;
+        _floorIcons = icons is null ? null : new FloorIcons(icons);
+        _markers = new MarkerDrawer(_floorIcons);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
 
@@ -101,6 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawShadows();
+        DrawMarkers(scene, (float)(time % 3600.0));
 
         // Everything standing on the floor, a draw a mesh where the graphics allow.
         if (_lit.InstancedShader is { } instanced)
@@ -211,9 +216,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>The work spots' floor markers, over the floor and the shadows, under whoever stands on them.</summary>
+    private void DrawMarkers(SceneCollector scene, float time)
+    {
+        if (scene.WorkSpots.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _markers.Draw(scene.WorkSpots, time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
     public void Dispose()
     {
         _instanced.Dispose();
+        _floorIcons?.Dispose();
         Raylib.UnloadTexture(_blob);
         _material.Shader = default;
         _lit.Dispose();

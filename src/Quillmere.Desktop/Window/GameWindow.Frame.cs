@@ -35,6 +35,8 @@ public sealed partial class GameWindow
         finally
         {
             Log.Info(_stats.ClosingLine());
+            if (_avatarWatch.ClosingLine() is { } avatar)
+                Log.Info(avatar);
         }
     }
 
@@ -98,6 +100,8 @@ public sealed partial class GameWindow
         _rig.Update(_collector.Camera, _collector.Player, time.UnscaledDeltaTime);
         var camera = new Camera3D(_rig.Position, _rig.Target, Vector3.UnitY, _rig.FieldOfView, CameraProjection.Perspective);
         _lastCamera = camera;
+        if (_counted)
+            _avatarWatch.Observe(_collector.Player, camera, width, height);
         _layout.Build(_collector.Canvases, width, height);
 
         var captured = false;
@@ -105,6 +109,8 @@ public sealed partial class GameWindow
         Raylib.ClearBackground(new Raylib_cs.Color(240, 224, 204, 255));
         _renderer!.Draw(_collector, camera, time.Time, time.DeltaTime);
         _overlay!.Draw(_collector, camera, (float)(time.Time % 3600.0), _layout);
+        if (_renderer.Settings.GuidanceArrow)
+            _guidance!.Draw(_collector.Guide, camera, (float)(time.UnscaledTime % 3600.0), _layout.Scale);
         _hud!.Draw(_layout, _input.PressedButton);
         if (!_panel.IsOpen)
             _hud.DrawPrompt(_layout, _input.LastDevice);
@@ -123,5 +129,9 @@ public sealed partial class GameWindow
     {
         _focus.Poll();
         _input.Poll();
+        // The game frames its scene for the window's shape, which the player may change at any time.
+        var height = Raylib.GetScreenHeight();
+        if (height > 0)
+            _platform.Camera.SetView(Raylib.GetScreenWidth() / (float)height, _rig.FieldOfView);
     }
 }

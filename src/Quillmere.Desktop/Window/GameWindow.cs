@@ -33,6 +33,7 @@ public sealed partial class GameWindow : IDisposable
     private readonly SceneCollector _collector = new();
     private readonly HudLayout _layout = new();
     private readonly CameraRig _rig = new();
+    private readonly AvatarWatch _avatarWatch = new();
     private readonly PauseController _pause;
     private readonly PauseRouter _router;
     private readonly SettingsPanel _panel;
@@ -46,6 +47,7 @@ public sealed partial class GameWindow : IDisposable
     private FontBook? _fonts;
     private SceneRenderer? _renderer;
     private WorldOverlay? _overlay;
+    private GuidanceDrawer? _guidance;
     private HudRenderer? _hud;
     private SettingsPanelView? _panelView;
     private DeveloperOverlay? _developer;
@@ -151,8 +153,9 @@ public sealed partial class GameWindow : IDisposable
         _fonts = new FontBook();
         var icons = new IconPainter(_fonts);
         icons.WarmUp();
-        _renderer = new SceneRenderer(_settings);
+        _renderer = new SceneRenderer(_settings, icons);
         _overlay = new WorldOverlay(_fonts, icons);
+        _guidance = new GuidanceDrawer(icons);
         _hud = new HudRenderer(_fonts, icons);
         _panelView = new SettingsPanelView(_fonts) { MsaaNote = MsaaNote(_settings.Current) };
         _developer = new DeveloperOverlay(_fonts);

@@ -38,6 +38,13 @@ public sealed class HeadlessHost : IDisposable
     public Scene Scene => Loop.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
     public string DataPath => Platform.DataDirectory.Path;
 
+    /// <summary>The width over height of the view the game frames its scene for (no window draws it here); 16:9 unless set.</summary>
+    public float ViewAspect
+    {
+        get => Platform.Camera.Aspect;
+        set => Platform.Camera.SetView(value, Platform.Camera.VerticalFieldOfView);
+    }
+
     public Scene LoadScene(string name, Action<Scene> build) => Loop.LoadScene(name, build);
 
     public void Frame() => Loop.Frame(FrameStep);

@@ -16,12 +16,19 @@ public static class AtomicFile
     private static int _counter;
 
     /// <summary>Writes <paramref name="content"/> as the whole of the file at <paramref name="path"/>. Throws IOException or UnauthorizedAccessException when it cannot; the old file is then untouched.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> content)
+    public static void Write(string path, ReadOnlySpan<byte> content) =>
+        Write(path, TemporaryPath(path), DirectorySync.PathBytes(Path.GetDirectoryName(path)!), content);
+
+    /// <summary>
+    /// The same with the temporary name and the folder's path made once beforehand: the save
+    /// writer rewrites the same files all game long and keeps its own thread free of garbage.
+    /// The temporary name must be one no other write uses at the same time.
+    /// </summary>
+    internal static void Write(string path, string temp, byte[] folder, ReadOnlySpan<byte> content)
     {
-        var temp = TemporaryPath(path);
         try
         {
-            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, content, 0);
                 RandomAccess.FlushToDisk(handle);
@@ -33,7 +40,7 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        DirectorySync.Flush(Path.GetDirectoryName(path)!);
+        DirectorySync.Flush(folder);
     }
 
     /// <summary>"name.PID.N.tmp" beside the target: unique within this process, and telling whose it is.</summary>

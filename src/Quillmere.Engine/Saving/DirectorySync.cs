@@ -13,20 +13,25 @@ internal static class DirectorySync
     private const int ReadOnly = 0;
     private const int InputOutputError = 5;
 
-    /// <summary>Throws IOException when the disk reports an error; a file system that cannot flush folders is left as it is.</summary>
-    public static void Flush(string folder)
+    /// <summary>A folder's path as the system call takes it: UTF-8, ending in a zero byte.</summary>
+    public static byte[] PathBytes(string folder) => Encoding.UTF8.GetBytes(folder + "\0");
+
+    /// <summary>
+    /// Flushes the folder given by <see cref="PathBytes"/>. Throws IOException when the disk
+    /// reports an error; a file system that cannot flush folders is left as it is.
+    /// </summary>
+    public static void Flush(byte[] folder)
     {
         if (OperatingSystem.IsWindows())
             return;
-        var path = Encoding.UTF8.GetBytes(folder + "\0");
-        var fd = Native.open(path, ReadOnly);
+        var fd = Native.open(folder, ReadOnly);
         if (fd < 0)
             return; // the file itself is whole and renamed; only its durability across a power cut is weaker
         var failed = Native.fsync(fd) != 0 ? Marshal.GetLastPInvokeError() : 0;
         if (Native.close(fd) != 0 && failed == 0)
             failed = Marshal.GetLastPInvokeError();
         if (failed == InputOutputError)
-            throw new IOException($"the disk reported an error while flushing the folder '{folder}'");
+            throw new IOException($"the disk reported an error while flushing the folder '{Encoding.UTF8.GetString(folder, 0, folder.Length - 1)}'");
     }
 
     private static class Native

@@ -15,10 +15,14 @@ internal sealed class SaveEntry
         FileName = fileName;
         FullPath = fullPath;
         Order = order;
+        TemporaryPath = AtomicFile.TemporaryPath(fullPath);
     }
 
     public string FileName { get; }
     public string FullPath { get; }
+
+    /// <summary>This file's own temporary name for this run: only the writer thread writes it, one write at a time.</summary>
+    public string TemporaryPath { get; }
     public int Order { get; }
 
     /// <summary>The newest handle for this file; changes from older handles are ignored (game thread).</summary>

@@ -35,6 +35,7 @@ public sealed class SaveWriter : IDisposable
     private readonly List<SaveEntry> _batch = new();
     private readonly Utf8JsonWriter _json = new(new ArrayBufferWriter<byte>(1));
     private readonly SaveJournal? _journal;
+    private readonly byte[] _folder;
     private Thread? _thread;
     private bool _background;
     private bool _disposed;
@@ -49,6 +50,7 @@ public sealed class SaveWriter : IDisposable
     public SaveWriter(DataDirectory directory, bool background = true)
     {
         Directory = directory;
+        _folder = DirectorySync.PathBytes(directory.Path);
         _background = background;
         if (background)
         {
@@ -375,13 +377,13 @@ public sealed class SaveWriter : IDisposable
         {
             try
             {
-                AtomicFile.Write(entry.FullPath, content);
+                AtomicFile.Write(entry.FullPath, entry.TemporaryPath, _folder, content);
             }
             catch (DirectoryNotFoundException)
             {
                 // The data folder went away under the running game: make it again and retry once.
                 System.IO.Directory.CreateDirectory(Directory.Path);
-                AtomicFile.Write(entry.FullPath, content);
+                AtomicFile.Write(entry.FullPath, entry.TemporaryPath, _folder, content);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

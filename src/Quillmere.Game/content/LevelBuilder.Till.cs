@@ -22,6 +22,9 @@ public sealed partial class LevelBuilder
     public const float CounterDepth = 1f;
     public const float LineSpacing = 1.5f;
 
+    private static readonly Color CashierColor = new(0.45f, 0.8f, 0.5f);
+    private static readonly Color MoneyColor = new(0.98f, 0.82f, 0.22f);
+
     /// <summary>Behind the counter, in the cashier's zone and in the money pile's zone.</summary>
     public const string CashierSpot = "Cashier spot";
 
@@ -44,6 +47,7 @@ public sealed partial class LevelBuilder
         money.Transform.SetParent(till.Transform, keepWorldPosition: true);
         money.saveAndLoad = true;
         money.instanceID = data.moneyPileId;
+        PlaceMoney(money.inventoryContainer!, data.money);
 
         var boxes = ShopPieces.Storage(_scene, "Pet boxes", site.At(-1.6f, CounterHeight, 0f), null,
             StorageType.Distribution, new ResourceType(), slots: 1, slotStep: Vector3.Zero,
@@ -61,7 +65,10 @@ public sealed partial class LevelBuilder
         var packing = ShopPieces.PointAt(_scene, "Packing place", site.At(0f, CounterHeight + 0.35f, 0f), till.Transform);
         var moneyPlace = ShopPieces.PointAt(_scene, "Money giving place", site.At(0.8f, CounterHeight + 0.2f, 0f), till.Transform);
         var face = ShopPieces.PointAt(_scene, "Till face", site.Origin, till.Transform);
-        return ShopPieces.WireTill(till, customerZone, cashierZone, packing, moneyPlace, face, money, boxes, queue);
+        var register = ShopPieces.WireTill(till, customerZone, cashierZone, packing, moneyPlace, face, money, boxes, queue);
+        Marker(cashierZone, "till", CashierColor, m => m.till = register);
+        Marker(money, "coin", MoneyColor, m => m.fillsWithStock = true);
+        return register;
     }
 
     /// <summary>The money pile's slots: layers of two by three packs on the counter's end.</summary>
@@ -75,6 +82,19 @@ public sealed partial class LevelBuilder
             var slot = _scene.CreateObject($"Slot {i + 1}", container);
             slot.Transform.LocalPosition = site.Step(column * 0.45f - 0.22f, layer * 0.13f, row * 0.28f - 0.28f);
             slot.AddComponent<Point>();
+        }
+    }
+
+    /// <summary>The packs the pile starts with, one a slot and the rest on the last, as a grown pile lies.</summary>
+    private void PlaceMoney(Engine.Scenes.Transform slots, int count)
+    {
+        if (count <= 0 || slots.ChildCount == 0)
+            return;
+        var pack = TemplateRegistry.Find<Resource>(ItemTemplates.MoneyPack)!;
+        for (var i = 0; i < count; i++)
+        {
+            var slot = slots.GetChild(Math.Min(i, slots.ChildCount - 1));
+            _scene.Instantiate(pack.GameObject, slot.Position, slot.Rotation, slot);
         }
     }
 }

@@ -99,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, autoplay, demo, self-running-shop.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, autoplay, walkabout, demo, self-running-shop, stress, stress-tenth.", _err.ToString());
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class KilledRunTests : IDisposable
     private readonly string _data;
     private readonly string _journal;
     private readonly List<(int Id, int ScenePrice)> _tags = PriceTags();
+    private readonly HashSet<int> _firstLevelTags = LevelFiles.Read(ShopScenes.LevelNames()[0]).Data!.pens.Where(p => !p.bought).Select(p => p.purchaseId).ToHashSet();
     private readonly string _tillPile = "inventory_" + LevelFiles.Read(ShopScenes.LevelNames()[0]).Data!.till!.moneyPileId.ToString(CultureInfo.InvariantCulture) + ".json";
 
     public KilledRunTests()
@@ -82,6 +83,15 @@ public sealed class KilledRunTests : IDisposable
             }
             disk = now;
             before = progress;
+            // A fast run may win the first level within the kills, and a won level writes nothing
+            // more: the next run then opens the shop afresh, and the checks start afresh with it.
+            if (_firstLevelTags.IsSubsetOf(progress.Unlocked))
+            {
+                foreach (var file in Directory.GetFiles(_data))
+                    File.Delete(file);
+                disk = new Dictionary<string, string>(StringComparer.Ordinal);
+                before = Progress.Of(disk, _tags);
+            }
         }
 
         // A last run that ends normally cleans up after the killed ones and leaves everything whole.

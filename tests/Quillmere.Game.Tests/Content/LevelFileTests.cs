@@ -31,8 +31,16 @@ public sealed class LevelFileTests
         ["a null pen"] = f => f.Change("level1", l => l["pens"]!.AsArray().Add(null)),
         ["cages left null"] = f => f.Change("level1", l => l["cages"] = null),
         ["listed level that opens at once"] = f => f.Change("level1", l => l["opensAtOnce"] = true),
+        ["cage grid without places"] = f => f.Change("level1", l => l["cages"]![0]!["grid"] = new JsonObject { ["columns"] = 0, ["rows"] = 2, ["step"] = new JsonArray(5, 8) }),
+        ["cage grid reaching past the wall"] = f => f.Change("level1", l => l["cages"]![3]!["grid"] = new JsonObject { ["columns"] = 3, ["step"] = new JsonArray(5, 0) }),
+        ["cage grid taking a later cage's identifier"] = f => f.Change("level1", l => l["cages"]![0]!["grid"] = new JsonObject { ["columns"] = 2, ["step"] = new JsonArray(0, -3) }),
+        ["cage starting with more babies than slots"] = f => f.Change("level1", l => l["cages"]![0]!["stock"] = 9),
+        ["cage starting with babies no opening pen breeds"] = f => f.Change("level1", l => { l["cages"]![1]!["stock"] = 2; l["cages"]![1]!["openedBy"] = new JsonArray("Persian pen"); }),
+        ["till starting with money below nothing"] = f => f.Change("level1", l => l["till"]!["money"] = -5),
         ["money rate of zero"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["moneySeconds"] = 0 }),
         ["item rate of a minute"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["itemSeconds"] = 60 }),
+        ["camera bounds the wrong way round"] = f => f.Change("level1", l => l["camera"]!["bounds"] = new JsonArray(new JsonArray(10, 10), new JsonArray(-10, 12))),
+        ["camera under the floor"] = f => f.Change("level1", l => l["camera"]!["height"] = -3),
     };
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -52,8 +60,16 @@ public sealed class LevelFileTests
         { "a null pen", "entry 6 of the pens is empty (null)" },
         { "cages left null", "there are cat pens but no cage for them" },
         { "listed level that opens at once", "it is in the level list but opens at once" },
+        { "cage grid without places", "the grid of the cage 'Cat cage' needs 1 or more columns and rows" },
+        { "cage grid reaching past the wall", "the cage 'Iguana cage 1-3' stands at [19, -1], outside the room" },
+        { "cage grid taking a later cage's identifier", "the stock of the cage 'Dog cage' uses the saved identifier 1302, which the stock of the cage 'Cat cage 1-2' uses already" },
+        { "cage starting with more babies than slots", "the cage 'Cat cage' starts with 9 babies; use 0 up to its 8 slots" },
+        { "cage starting with babies no opening pen breeds", "the cage 'Dog cage' starts with babies, but none of the pens that open it breeds dogs" },
+        { "till starting with money below nothing", "the till starts with -5 money packs" },
         { "money rate of zero", "the money rate 0 must lie between 0.001 and 10 seconds" },
         { "item rate of a minute", "the item rate 60 must lie between 0.001 and 10 seconds" },
+        { "camera bounds the wrong way round", "the camera's bounds must be [[lowest x, lowest z], [highest x, highest z]], each lowest below its highest" },
+        { "camera under the floor", "the camera must hang between 1 and 100 metres high" },
     };
 
     [Theory]

@@ -72,11 +72,8 @@ public sealed class ScriptedPlayer : Component
     protected override void OnFrame()
     {
         // From the second frame on, when the menu has taken its place and listens to the level.
-        if (pressStart && !_startPressed && ++_framesSeen > 1 && _hud?.startButton is { } start && start.IsActiveAndEnabled)
-        {
+        if (pressStart && !_startPressed && ++_framesSeen > 1 && PressStartWhenShown(_hud))
             _startPressed = true;
-            start.Click();
-        }
         if (_input is null || _shop is null || _walk is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
             return;
 
@@ -88,6 +85,15 @@ public sealed class ScriptedPlayer : Component
         var spot = _errand.Spot(_shop);
         _stick = spot is null ? Vector2.Zero : _walk.Stick(player.Transform.Position, spot.Value);
         _input.SetJoystick(_stick.X, _stick.Y);
+    }
+
+    /// <summary>Clicks the menu's start control if it shows; true when it was clicked.</summary>
+    internal static bool PressStartWhenShown(ShopHud? hud)
+    {
+        if (hud?.startButton is not { } start || !start.IsActiveAndEnabled)
+            return false;
+        start.Click();
+        return true;
     }
 
     private void Start(Errand errand)
