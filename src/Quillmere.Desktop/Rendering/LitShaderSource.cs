@@ -18,26 +18,14 @@ public static class LitShaderSource
         in vec3 vertexNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+        """ + "\n" + PerPartVertex;
 
     public static string Fragment330 => """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         out vec4 finalColor;
-        uniform vec4 colDiffuse;
-        uniform float gloss;
-        uniform float pattern;
-        """ + "\n" + Surface + """
+        """ + "\n" + PerPartSurface + """
 
         void main() { finalColor = shade(fragPosition, fragNormal, colDiffuse, gloss, pattern); }
         """;
@@ -48,26 +36,14 @@ public static class LitShaderSource
         attribute vec3 vertexNormal;
         varying vec3 fragPosition;
         varying vec3 fragNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+        """ + "\n" + PerPartVertex;
 
     public static string Fragment100 => """
         #version 100
         precision mediump float;
         varying vec3 fragPosition;
         varying vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform float gloss;
-        uniform float pattern;
-        """ + "\n" + Surface + """
+        """ + "\n" + PerPartSurface + """
 
         void main() { gl_FragColor = shade(fragPosition, fragNormal, colDiffuse, gloss, pattern); }
         """;
@@ -114,6 +90,25 @@ public static class LitShaderSource
 
         void main() { finalColor = shade(fragPosition, fragNormal, fragColor, fragSurface.x, fragSurface.y); }
         """;
+
+    // Raylib's mesh drawing hands each part its matrices, and its colour as colDiffuse.
+    private const string PerPartVertex = """
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PerPartSurface = """
+        uniform vec4 colDiffuse;
+        uniform float gloss;
+        uniform float pattern;
+        """ + "\n" + Surface;
 
     // Only built-ins common to GLSL 100 and 330 are used.
     private const string Surface = """
