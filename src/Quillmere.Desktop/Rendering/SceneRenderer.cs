@@ -46,6 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly FigureBuilder _builder = new();
     private readonly FigureStates _states = new();
     private readonly PartBuffer _parts = new(2048);
+    private readonly InstancedParts _instanced = new();
     private ShadowDisc[] _shadows = new ShadowDisc[256];
     private int _shadowCount;
     private Raylib_cs.Material _material;
@@ -85,6 +86,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var hasFloor = Prepare(scene, time, deltaTime);
         LastPartCount = _parts.Count;
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
+        _parts.ChooseDetail(camera.Position, forward, pixelsPerUnit);
         if (!hasFloor)
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SkyTop, SkyBottom);
 
@@ -103,10 +107,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawShadows();
         DrawMarkers(scene, (float)(time % 3600.0));
 
-        for (var i = 0; i < parts.Length; i++)
+        // Everything standing on the floor, a draw a mesh where the graphics allow.
+        if (_lit.InstancedShader is { } instanced)
         {
-            if (!parts[i].Ground && parts[i].Color.A >= 0.995f)
-                DrawPart(parts[i]);
+            _instanced.Draw(parts, ground: false, _meshes, instanced, _lit.ViewProjectionLocation);
+        }
+        else
+        {
+            for (var i = 0; i < parts.Length; i++)
+            {
+                if (!parts[i].Ground && parts[i].Color.A >= 0.995f)
+                    DrawPart(parts[i]);
+            }
         }
 
         for (var i = 0; i < parts.Length; i++)
@@ -161,9 +173,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _lit.SetSurface(part.Gloss, part.Pattern);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = part.Color.ToRaylib();
-        var world = _meshes.Correction(part.Mesh) * part.World;
+        var world = _meshes.Correction(part.Mesh, part.Detail) * part.World;
         // Raylib reads matrices the other way round from System.Numerics.
-        Raylib.DrawMesh(_meshes[part.Mesh], _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(_meshes[part.Mesh, part.Detail], _material, Matrix4x4.Transpose(world));
     }
 
     private void DrawShadows()
@@ -222,6 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _instanced.Dispose();
         _floorIcons?.Dispose();
         Raylib.UnloadTexture(_blob);
         _material.Shader = default;

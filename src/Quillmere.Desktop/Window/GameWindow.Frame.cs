@@ -120,7 +120,7 @@ public sealed partial class GameWindow
             _hud.DrawPause(width, height, _layout.Scale, _pause.Reason);
         if (_panel.IsOpen)
             _panelView!.Draw(_panel, _input.LastDevice, width, height);
-        _developer!.Draw(_stats, _loop.ActiveScene?.Objects.Count ?? 0, _renderer.LastPartCount, height);
+        _developer!.Draw(_stats, _loop.ActiveScene?.Objects.Count ?? 0, _renderer.LastPartCount);
         if (capturePath is not null)
             captured = Screenshots.Capture(capturePath);
         return captured;
