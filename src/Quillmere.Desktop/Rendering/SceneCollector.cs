@@ -1,5 +1,6 @@
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
+using Quillmere.Feedback;
 using Quillmere.Guidance;
 using Quillmere.Markers;
 
@@ -30,6 +31,12 @@ public sealed class SceneCollector
     /// <summary>The floor markers of the places where the player works.</summary>
     public List<WorkSpot> WorkSpots { get; } = new(64);
 
+    /// <summary>The customers' bubbles.</summary>
+    public List<WishBubble> WishBubbles { get; } = new(64);
+
+    /// <summary>The "+N" of money coming in, when the scene has them.</summary>
+    public MoneyPopups? MoneyPopups { get; private set; }
+
     /// <summary>The guidance toward the next useful goal, when the scene has it.</summary>
     public Guide? Guide { get; private set; }
 
@@ -51,6 +58,8 @@ public sealed class SceneCollector
         WorldLabels.Clear();
         WorldImages.Clear();
         WorkSpots.Clear();
+        WishBubbles.Clear();
+        MoneyPopups = null;
         Guide = null;
         Player = null;
         Camera = null;
@@ -109,6 +118,12 @@ public sealed class SceneCollector
                     break;
                 case Guide guide:
                     Guide ??= guide;
+                    break;
+                case WishBubble bubble:
+                    WishBubbles.Add(bubble);
+                    break;
+                case MoneyPopups popups:
+                    MoneyPopups ??= popups;
                     break;
                 case ParticleEffect particles:
                     Particles.Add(particles);

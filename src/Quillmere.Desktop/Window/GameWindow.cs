@@ -48,6 +48,7 @@ public sealed partial class GameWindow : IDisposable
     private SceneRenderer? _renderer;
     private WorldOverlay? _overlay;
     private GuidanceDrawer? _guidance;
+    private FeedbackDrawer? _feedback;
     private HudRenderer? _hud;
     private SettingsPanelView? _panelView;
     private DeveloperOverlay? _developer;
@@ -156,6 +157,7 @@ public sealed partial class GameWindow : IDisposable
         _renderer = new SceneRenderer(_settings, icons);
         _overlay = new WorldOverlay(_fonts, icons);
         _guidance = new GuidanceDrawer(icons);
+        _feedback = new FeedbackDrawer(_fonts, icons);
         _hud = new HudRenderer(_fonts, icons);
         _panelView = new SettingsPanelView(_fonts) { MsaaNote = MsaaNote(_settings.Current) };
         _developer = new DeveloperOverlay(_fonts);

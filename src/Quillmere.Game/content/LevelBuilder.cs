@@ -68,6 +68,7 @@ public sealed partial class LevelBuilder
         {
             BuildLevelFlow();
             _scene.CreateObject("Guide").AddComponent<Guide>();
+            BuildFeedback(hud!.Value, player, till);
         }
 
         _scene.CreateObject("Places").AddComponent<InteractivePlacesManager>(m => m.marketExitPoint = exitPoint);
