@@ -9,8 +9,9 @@ namespace Quillmere.Core;
 /// </summary>
 public sealed class HandlerList
 {
-    private readonly List<Action> _handlers = new();
-    private Action[] _calling = Array.Empty<Action>();
+    // Room for the handlers of a busy shop's line from the start.
+    private readonly List<Action> _handlers = new(16);
+    private Action[] _calling = new Action[16];
     private bool _raising;
 
     public int Count => _handlers.Count;
