@@ -36,15 +36,26 @@ internal sealed class BroadPhase
     // passes for another's.
     [ThreadStatic] private static int t_stamp;
 
-    private readonly bool _scenery;
+    private readonly GridKind _kind;
 
-    /// <param name="scenery">This grid holds only the static solids; it keeps its places in <see cref="Collider.SceneryCells"/>.</param>
-    public BroadPhase(bool scenery = false)
+    /// <param name="kind">Which colliders the grid holds; each kind keeps its places in its own field of the collider.</param>
+    public BroadPhase(GridKind kind = GridKind.All)
     {
-        _scenery = scenery;
+        _kind = kind;
     }
 
-    private ref GridPlace PlaceOf(Collider c) => ref _scenery ? ref c.SceneryCells : ref c.AllCells;
+    private ref GridPlace PlaceOf(Collider c)
+    {
+        switch (_kind)
+        {
+            case GridKind.Scenery:
+                return ref c.SceneryCells;
+            case GridKind.Triggers:
+                return ref c.TriggerCells;
+            default:
+                return ref c.AllCells;
+        }
+    }
 
     /// <summary>What a query hands each collider it meets, once per query.</summary>
     public interface IVisitor

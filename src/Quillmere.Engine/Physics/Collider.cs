@@ -52,9 +52,10 @@ public abstract class Collider : Component
     /// <summary>A shape field was written since the world shape was built.</summary>
     private bool _shapeStale = true;
 
-    /// <summary>Its place in the broad phase of every collider, and in the one of the scenery (static solids) when it is one.</summary>
+    /// <summary>Its place in the broad phase of every collider, and in the one of the scenery (static solids) or of the triggers when it is one.</summary>
     internal GridPlace AllCells;
     internal GridPlace SceneryCells;
+    internal GridPlace TriggerCells;
 
     /// <summary>The broad phase's last query that reached this collider, so it is reported once.</summary>
     internal int QueryStamp;

@@ -30,7 +30,10 @@ public sealed class PhysicsWorld
 
     // The static solids again, on their own: what a moving body may be pushed out of is looked
     // for among the walls and counters only.
-    private readonly BroadPhase _scenery = new(scenery: true);
+    private readonly BroadPhase _scenery = new(GridKind.Scenery);
+
+    // The triggers again, on their own: a solid collider that moved can only meet those.
+    private readonly BroadPhase _triggers = new(GridKind.Triggers);
     private readonly TriggerContacts _contacts = new();
     private readonly ColliderPairs _pairs = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -89,7 +92,7 @@ public sealed class PhysicsWorld
         c.RefreshShape();
         ResolveBody(c);
         _broad.Place(c);
-        PlaceScenery(c);
+        PlaceByKind(c);
     }
 
     internal void Unregister(Collider c)
@@ -99,6 +102,7 @@ public sealed class PhysicsWorld
         _table.Remove(c);
         _broad.Remove(c);
         _scenery.Remove(c);
+        _triggers.Remove(c);
         c.GameObject.ColliderUnregistered(c);
         c.World = null;
         c.Generation++;
@@ -174,6 +178,7 @@ public sealed class PhysicsWorld
                 c.Dirty = false;
                 c.AllCells = default;
                 c.SceneryCells = default;
+                c.TriggerCells = default;
                 c.GameObject.ForgetColliders();
             }
         }
@@ -186,6 +191,7 @@ public sealed class PhysicsWorld
         _table.Clear();
         _broad.Clear();
         _scenery.Clear();
+        _triggers.Clear();
         _contacts.Clear();
         _events.Clear();
         _dirty.Clear();
@@ -259,18 +265,22 @@ public sealed class PhysicsWorld
             ResolveBody(c);
             c.RefreshShape();
             _broad.Place(c);
-            PlaceScenery(c);
+            PlaceByKind(c);
         }
         return _dirty.Count;
     }
 
-    /// <summary>A static solid is also listed among the scenery; anything else is not.</summary>
-    private void PlaceScenery(Collider c)
+    /// <summary>A static solid is also listed among the scenery, a trigger among the triggers.</summary>
+    private void PlaceByKind(Collider c)
     {
         if (!c.isTrigger && c.Body is null)
             _scenery.Place(c);
         else if (_scenery.Holds(c))
             _scenery.Remove(c);
+        if (c.isTrigger)
+            _triggers.Place(c);
+        else if (_triggers.Holds(c))
+            _triggers.Remove(c);
     }
 
     /// <summary>
@@ -325,6 +335,8 @@ public sealed class PhysicsWorld
                 {
                     colliders[k].TranslateShape(push);
                     _broad.Place(colliders[k]);
+                    if (colliders[k].isTrigger)
+                        _triggers.Place(colliders[k]);
                 }
                 if (!body.PushedThisStep)
                 {
@@ -365,7 +377,8 @@ public sealed class PhysicsWorld
             if (!ReferenceEquals(c.World, this))
                 continue;
             finder.Self = c;
-            if (!_broad.Query(c.Shape.Bounds, c, ref finder))
+            // A solid collider only pairs with triggers.
+            if (!(c.isTrigger ? _broad : _triggers).Query(c.Shape.Bounds, c, ref finder))
                 VisitAll(c, ref finder);
         }
         candidates += finder.Candidates;
