@@ -4,6 +4,7 @@ using Quillmere.Content;
 using Quillmere.Desktop.Scenes;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Services;
+using Quillmere.Reporting;
 
 namespace Quillmere.Desktop.Cli;
 
@@ -52,6 +53,13 @@ public static class SimulateRunner
                 PetsBred = census.PetsBred,
                 PetsSold = census.PetsSold,
                 Money = census.Money,
+            };
+            var record = RunRecord.Of(host.Platform);
+            report = report with
+            {
+                WorkersHired = record.WorkersHired,
+                UpgradesBought = record.UpgradesBought,
+                PlayerMetres = Math.Round(record.PlayerMetres, 2),
             };
             if (SimulationScene.FindStats(host.Scene) is { } stats)
                 report = report with { ItemsSent = stats.ItemsSent, ItemsArrived = stats.ItemsArrived, TimerRounds = stats.TimerRounds };

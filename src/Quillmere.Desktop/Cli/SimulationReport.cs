@@ -38,4 +38,16 @@ public sealed record SimulationReport(
 
     [JsonPropertyName("money")]
     public int Money { get; init; }
+
+    /// <summary>Workers hired during the run, in all its levels.</summary>
+    [JsonPropertyName("workersHired")]
+    public int WorkersHired { get; init; }
+
+    /// <summary>Upgrade levels bought during the run, in all its levels.</summary>
+    [JsonPropertyName("upgradesBought")]
+    public int UpgradesBought { get; init; }
+
+    /// <summary>Metres the shopkeeper's avatar walked during the run.</summary>
+    [JsonPropertyName("playerMetres")]
+    public double PlayerMetres { get; init; }
 }

@@ -95,13 +95,13 @@ public sealed partial class LevelBuilder
         };
     }
 
-    /// <summary>The trough inside the front fence, on the left; its zone in front takes the player's feed.</summary>
+    /// <summary>The trough inside the front fence, on the left; its zone in front takes the feed of the player or a hired feeder.</summary>
     private ResourceStorage Trough(PenData data, Site site, Breed breed, Transform pen)
     {
         var half = PenSize / 2f;
         var trough = ShopPieces.Storage(_scene, data.name + " trough", site.At(-1.1f, half - 0.5f), site.At(-1.1f, half + ZoneReach),
             StorageType.Collection, breed.Family.FeedKind(), slots: 3, slotStep: site.Step(0.35f, 0f, 0f),
-            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2f, 2f, 2f));
+            takeFrom: new[] { PersonType.Player, PersonType.Worker }, zoneSize: site.Size(2f, 2f, 2f));
         trough.Transform.SetParent(pen, keepWorldPosition: true);
         Solid(data.name + " trough box", site.At(-1.1f, half - 0.5f), site.Size(1.3f, 0.25f, 0.5f), new Color(0.5f, 0.36f, 0.24f), "trough", pen);
         return trough;

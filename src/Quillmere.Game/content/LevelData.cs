@@ -1,3 +1,6 @@
+using Quillmere.Staff;
+using Quillmere.Upgrades;
+
 namespace Quillmere.Content;
 
 /// <summary>
@@ -21,6 +24,12 @@ public sealed class LevelData
     public EntranceData? entrance;
     public ExitData? exit;
     public HudData hud = new();
+
+    /// <summary>The upgrades the shop sells at their stands (see <see cref="LevelOfferChecks"/>).</summary>
+    public List<UpgradeData> upgrades = new();
+
+    /// <summary>The workers the shop offers for hire at their tags.</summary>
+    public List<WorkerData> workers = new();
 
     /// <summary>Seconds from buying the last price tag to the win panel.</summary>
     public float winDelay = 2f;

@@ -22,6 +22,7 @@ public static class LevelValidator
         }
         Normalize(level, problems);
         new Checks(level, problems).All();
+        LevelOfferChecks.Validate(level, problems);
         if (inLevelList && level.opensAtOnce)
             problems.Add("it is in the level list but opens at once, without the menu and the goal that lead on to the next level");
         return problems;
@@ -312,7 +313,7 @@ public static class LevelValidator
         hud.secondHint ??= "";
     }
 
-    private static List<T> Entries<T>(List<T>? list, string what, List<string> problems) where T : class
+    internal static List<T> Entries<T>(List<T>? list, string what, List<string> problems) where T : class
     {
         var kept = new List<T>();
         if (list is null)

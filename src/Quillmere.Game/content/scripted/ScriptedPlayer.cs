@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Away;
 using Quillmere.Character;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Scenes;
@@ -11,7 +12,8 @@ namespace Quillmere.Content;
 /// (<see cref="ShopSight"/>), picks the next errand (<see cref="ErrandRules"/>), walks the
 /// avatar there by pushing the joystick axes (<see cref="StickWalk"/>) and stands in the zone
 /// until the errand is done. It never changes the shop's state itself; it can press the menu's
-/// start control for a demo run. The stick is pushed again at every physics step, so that a
+/// start control for a demo run, and it presses the win panel's next-level control and collects
+/// what the shop earned while away. The stick is pushed again at every physics step, so that a
 /// window whose devices also write the axes each frame still sees it, provided this component
 /// comes before the avatar's.
 /// </summary>
@@ -32,6 +34,9 @@ public sealed class ScriptedPlayer : Component
     private ShopSight? _shop;
     private StickWalk? _walk;
     private ShopHud? _hud;
+    private AwayEarnings? _away;
+    private LevelGoal? _goal;
+    private bool _nextPressed;
     private Errand _errand;
     private float _errandTime;
     private Vector2 _stick;
@@ -59,6 +64,8 @@ public sealed class ScriptedPlayer : Component
         if (player is not null)
             _shop = new ShopSight(Scene, player);
         _hud = Scene.FindFirst<ShopHud>();
+        _away = Scene.FindFirst<AwayEarnings>();
+        _goal = Scene.FindFirst<LevelGoal>();
     }
 
     protected override void OnDeactivated()
@@ -77,6 +84,7 @@ public sealed class ScriptedPlayer : Component
             _startPressed = true;
             start.Click();
         }
+        PressWhatIsOffered();
         if (_input is null || _shop is null || _walk is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
             return;
 
@@ -88,6 +96,18 @@ public sealed class ScriptedPlayer : Component
         var spot = _errand.Spot(_shop);
         _stick = spot is null ? Vector2.Zero : _walk.Stick(player.Transform.Position, spot.Value);
         _input.SetJoystick(_stick.X, _stick.Y);
+    }
+
+    /// <summary>After a win it goes on to the next level, and it collects what the shop earned while away, as a person would.</summary>
+    private void PressWhatIsOffered()
+    {
+        if (!_nextPressed && _goal is { Won: true } && _hud?.nextButton is { } next && next.IsActiveAndEnabled)
+        {
+            _nextPressed = true;
+            next.Click();
+        }
+        if (_away?.collectButton is { } collect && collect.IsActiveAndEnabled)
+            collect.Click();
     }
 
     private void Start(Errand errand)
