@@ -1,11 +1,15 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Quillmere.Engine.Services;
 using Raylib_cs;
 
 namespace Quillmere.Desktop.Audio;
 
 /// <summary>
-/// The game's sound effects through Raylib's audio device: each effect is synthesised once at
-/// start-up into a sound with a few voices, so quick repeats overlap instead of cutting off.
+/// The game's sound through Raylib's audio device: each effect is synthesised once at start-up
+/// into a sound with a few voices, so quick repeats overlap instead of cutting off, and the music
+/// loop plays from memory. Effects and music have their own volumes; muting silences both (the
+/// music holds its place).
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
@@ -14,10 +18,16 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly Sound[] _sources;
     private readonly Sound[][] _voices;
     private readonly int[] _next;
+    private readonly Music _music;
+    private readonly byte* _musicFile;
+    private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
+    private bool _muted;
     private bool _disposed;
 
     private RaylibAudio(int sampleRate)
     {
+        _music = LoadMusic(MusicSynth.Render(MusicSynth.DefaultSampleRate), MusicSynth.DefaultSampleRate, out _musicFile);
         var effects = Enum.GetValues<Sfx>();
         var count = 0;
         foreach (var e in effects)
@@ -37,32 +47,59 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
-    public bool Muted { get; set; }
+    public bool Muted => _muted;
 
     /// <summary>
-    /// Opens the audio device and makes the effects; without a device (or with <paramref name="mute"/>)
-    /// the game gets silence and one log line says why.
+    /// Opens the audio device and makes the effects and the music; without a device the game
+    /// gets no sound (null) and one log line says why.
     /// </summary>
-    public static IAudio Open(bool mute)
+    public static RaylibAudio? Open()
     {
-        if (mute)
-        {
-            Log.Info("Sound is off (--mute).");
-            return new SilentAudio();
-        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No audio device could be opened; the game plays on without sound.");
-            return new SilentAudio();
+            return null;
         }
         return new RaylibAudio(SfxSynth.DefaultSampleRate);
+    }
+
+    /// <summary>Sets the two volumes (0 to 1) and the mute; the music starts, pauses or resumes to match.</summary>
+    public void Apply(float effectsVolume, float musicVolume, bool muted)
+    {
+        if (_disposed)
+            return;
+        _effectsVolume = Math.Clamp(effectsVolume, 0f, 1f);
+        _musicVolume = Math.Clamp(musicVolume, 0f, 1f);
+        _muted = muted;
+        foreach (var voices in _voices)
+        {
+            if (voices is null)
+                continue;
+            foreach (var voice in voices)
+                Raylib.SetSoundVolume(voice, _effectsVolume);
+        }
+        if (_music.FrameCount == 0)
+            return;
+        Raylib.SetMusicVolume(_music, _musicVolume);
+        var wanted = !_muted && _musicVolume > 0f;
+        if (wanted && !Raylib.IsMusicStreamPlaying(_music))
+            Raylib.PlayMusicStream(_music);
+        else if (!wanted && Raylib.IsMusicStreamPlaying(_music))
+            Raylib.PauseMusicStream(_music);
+    }
+
+    /// <summary>Feeds the music to the device; once a frame.</summary>
+    public void Update()
+    {
+        if (!_disposed && _music.FrameCount != 0)
+            Raylib.UpdateMusicStream(_music);
     }
 
     public void Play(Sfx sfx)
     {
         var index = (int)sfx;
-        if (Muted || _disposed || (uint)index >= (uint)_voices.Length || _voices[index] is null)
+        if (_muted || _effectsVolume <= 0f || _disposed || (uint)index >= (uint)_voices.Length || _voices[index] is null)
             return;
         var voices = _voices[index];
         var voice = voices[_next[index]];
@@ -75,6 +112,10 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        if (_music.FrameCount != 0)
+            Raylib.UnloadMusicStream(_music);
+        if (_musicFile != null)
+            NativeMemory.Free(_musicFile);
         for (var i = 0; i < _voices.Length; i++)
         {
             var voices = _voices[i];
@@ -85,6 +126,51 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
             Raylib.UnloadSound(_sources[i]);
         }
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// The music as a WAV file in memory, streamed by Raylib and looping. The streamer reads the
+    /// bytes as it plays, so they stay allocated until the music is unloaded.
+    /// </summary>
+    private static Music LoadMusic(short[] pcm, int sampleRate, out byte* kept)
+    {
+        kept = null;
+        var dataBytes = pcm.Length * sizeof(short);
+        var size = 44 + dataBytes;
+        var file = (byte*)NativeMemory.Alloc((nuint)size);
+        var bytes = new Span<byte>(file, size);
+        WriteWavHeader(bytes, dataBytes, sampleRate);
+        MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(bytes[44..]);
+        Music music;
+        // UTF-8 literals end in a zero byte past their span: a C string as Raylib wants it.
+        fixed (byte* type = ".wav"u8)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, size);
+        if (music.FrameCount == 0)
+        {
+            Log.Warning("The music could not be made ready; the game plays on with its effects only.");
+            NativeMemory.Free(file);
+            return music;
+        }
+        music.Looping = true;
+        kept = file;
+        return music;
+    }
+
+    /// <summary>A canonical 44-byte header for 16-bit mono PCM.</summary>
+    private static void WriteWavHeader(Span<byte> b, int dataBytes, int sampleRate)
+    {
+        "RIFF"u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(b[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(b[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(b[28..], sampleRate * sizeof(short));
+        BinaryPrimitives.WriteInt16LittleEndian(b[32..], sizeof(short));
+        BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
+        "data"u8.CopyTo(b[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(b[40..], dataBytes);
     }
 
     private static Sound MakeSound(short[] pcm, int sampleRate)

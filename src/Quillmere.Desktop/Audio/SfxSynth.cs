@@ -128,22 +128,6 @@ public static class SfxSynth
 
     private static int Samples(int rate, float seconds) => (int)(rate * seconds);
 
-    private static short[] ToPcm(float[] wave)
-    {
-        var max = 0f;
-        foreach (var s in wave)
-            max = MathF.Max(max, MathF.Abs(s));
-        var gain = max > 0f ? Peak / max : 0f;
-        var pcm = new short[wave.Length];
-        // A few milliseconds of fade at the ends so no effect starts or stops with a click.
-        var fade = Math.Min(wave.Length / 4, 64);
-        for (var i = 0; i < wave.Length; i++)
-        {
-            var edge = 1f;
-            if (i < fade) edge = i / (float)fade;
-            else if (i >= wave.Length - fade) edge = (wave.Length - 1 - i) / (float)fade;
-            pcm[i] = (short)Math.Clamp(MathF.Round(wave[i] * gain * edge * short.MaxValue), short.MinValue, short.MaxValue);
-        }
-        return pcm;
-    }
+    // A few milliseconds of fade at the ends so no effect starts or stops with a click.
+    private static short[] ToPcm(float[] wave) => Pcm.FromWave(wave, Peak, fadeSamples: 64);
 }

@@ -17,6 +17,7 @@ public static class OptionValues
     public const string PngPath = "a file path to write the PNG to";
     public const string Folder = "a folder";
     public const string SceneName = "a scene name";
+    public static readonly string FrameLimitText = "one of " + Settings.FrameLimits.NameList;
 
     public static string Wants(string option, string what, string? got) =>
         got is null ? $"{option} wants {what}, got nothing." : $"{option} wants {what}, got '{got}'.";
@@ -31,6 +32,7 @@ public static class OptionValues
         "--screenshot" => PngPath,
         "--data-dir" => Folder,
         "--scene" => SceneName,
+        "--frame-limit" => FrameLimitText,
         _ => null,
     };
 
@@ -48,6 +50,15 @@ public static class OptionValues
     }
 
     public static int? ParseOptionalSeed(ArgumentResult result) => ParseSeed(result);
+
+    public static Settings.FrameLimit? ParseFrameLimit(ArgumentResult result)
+    {
+        var text = Token(result);
+        if (Settings.FrameLimits.TryParse(text, out var limit))
+            return limit;
+        result.AddError(Wants("--frame-limit", FrameLimitText, text));
+        return null;
+    }
 
     public static int? ParseFrames(ArgumentResult result)
     {

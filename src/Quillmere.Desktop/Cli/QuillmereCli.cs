@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Quillmere.Desktop.Scenes;
+using Quillmere.Desktop.Settings;
 using Quillmere.Engine.Services;
 
 namespace Quillmere.Desktop.Cli;
@@ -132,8 +133,15 @@ public sealed class QuillmereCli
             DefaultValueFactory = _ => WindowSize.Default,
             CustomParser = OptionValues.ParseSize,
         };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen." };
-        var mute = new Option<bool>("--mute") { Description = "Play without sound." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (this run; the settings keep their own choice)." };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window, even if the settings say full screen (this run)." };
+        var mute = new Option<bool>("--mute") { Description = "Play without sound (this run; M or the speaker button turns it on)." };
+        var frameLimit = new Option<FrameLimit?>("--frame-limit")
+        {
+            Description = "Frame pacing for this run: " + FrameLimits.NameList + " (default: the settings', vsync on a first run).",
+            HelpName = "LIMIT",
+            CustomParser = OptionValues.ParseFrameLimit,
+        };
         var scene = SceneOption("The scene to open (default: " + _catalog.DefaultScene + ").");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH and exit (with --frames).", HelpName = "PATH" };
         screenshot.Validators.Add(r =>
@@ -152,7 +160,7 @@ public sealed class QuillmereCli
 
         var root = new RootCommand("Quillmere: a small 3D arcade pet-shop game. Without a command it opens the game window.")
         {
-            dataDir, seed, size, fullscreen, mute, scene, screenshot, frames, verbose,
+            dataDir, seed, size, fullscreen, windowed, mute, frameLimit, scene, screenshot, frames, verbose,
         };
         root.SetAction(parse =>
         {
@@ -162,15 +170,19 @@ public sealed class QuillmereCli
                 Seed = parse.GetValue(seed),
                 Size = parse.GetValue(size),
                 Fullscreen = parse.GetValue(fullscreen),
+                Windowed = parse.GetValue(windowed),
                 Mute = parse.GetValue(mute),
+                FrameLimit = parse.GetValue(frameLimit),
                 Scene = parse.GetValue(scene),
                 ScreenshotPath = parse.GetValue(screenshot) is { } path ? Path.GetFullPath(path) : null,
                 Frames = parse.GetValue(frames),
                 Verbose = parse.GetValue(verbose),
             };
-            if (!TryOpenDataDirectory(options.DataDirectory, out var data))
+            using var scratch = ScratchDataFolder.For(options, _catalog);
+            if (!TryOpenDataDirectory(scratch?.Path ?? options.DataDirectory, out var data))
                 return ExitCodes.BadUsage;
             using var log = OpenLog(options.Verbose, data.FilePath(LogRoute.LogFileName));
+            scratch?.Announce();
             return _runWindow(options, data);
         });
         root.Add(BuildSimulate());
@@ -219,11 +231,22 @@ public sealed class QuillmereCli
         return simulate;
     }
 
-    private static Option<string?> DataDirOption() => new("--data-dir")
+    private static Option<string?> DataDirOption()
     {
-        Description = "Folder for saves, preferences and logs (default: $QUILLMERE_DATA_DIR, else the per-user data folder).",
-        HelpName = "DIR",
-    };
+        var option = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for saves, preferences and logs (default: $QUILLMERE_DATA_DIR, else the per-user data folder; a scene that plays by itself uses a fresh temporary folder).",
+            HelpName = "DIR",
+        };
+        // A blank folder is no folder: never the default in disguise, nor a folder named " ".
+        option.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string?>();
+            if (value is not null && string.IsNullOrWhiteSpace(value))
+                r.AddError(OptionValues.Wants("--data-dir", OptionValues.Folder, value));
+        });
+        return option;
+    }
 
     private static Option<bool> VerboseOption() => new("--verbose")
     {

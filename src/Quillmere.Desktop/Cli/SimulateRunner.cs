@@ -29,6 +29,7 @@ public static class SimulateRunner
         try
         {
             using var host = new HeadlessHost(options.Seed, options.DataDirectory);
+            var tally = RunTally.Attach(host.Platform);
             var watch = Stopwatch.StartNew();
             catalog.RegisterInto(host.Platform.Scenes.Registry);
             if (!host.Platform.Scenes.LoadNow(sceneName))
@@ -53,6 +54,9 @@ public static class SimulateRunner
                 PetsBred = census.PetsBred,
                 PetsSold = census.PetsSold,
                 Money = census.Money,
+                Purchases = tally.Purchases,
+                FirstPurchaseSeconds = tally.FirstPurchaseSeconds is { } first ? Math.Round(first, 4) : null,
+                LevelsWon = WonLevels(tally),
             };
             var record = RunRecord.Of(host.Platform);
             report = report with
@@ -72,5 +76,13 @@ public static class SimulateRunner
             Log.Exception(ex, $"The simulation of '{sceneName}' failed");
             return ExitCodes.Failure;
         }
+    }
+
+    private static List<WonLevel> WonLevels(RunTally tally)
+    {
+        var won = new List<WonLevel>(tally.LevelsWon.Count);
+        foreach (var level in tally.LevelsWon)
+            won.Add(new WonLevel(level.Level, Math.Round(level.GameSeconds, 4)));
+        return won;
     }
 }

@@ -39,6 +39,18 @@ public sealed record SimulationReport(
     [JsonPropertyName("money")]
     public int Money { get; init; }
 
+    /// <summary>Price tags bought during the run.</summary>
+    [JsonPropertyName("purchases")]
+    public int Purchases { get; init; }
+
+    /// <summary>Game seconds at the run's first bought price tag; null when none was bought.</summary>
+    [JsonPropertyName("firstPurchaseSeconds")]
+    public double? FirstPurchaseSeconds { get; init; }
+
+    /// <summary>The levels won during the run, in order.</summary>
+    [JsonPropertyName("levelsWon")]
+    public IReadOnlyList<WonLevel> LevelsWon { get; init; } = Array.Empty<WonLevel>();
+
     /// <summary>Workers hired during the run, in all its levels.</summary>
     [JsonPropertyName("workersHired")]
     public int WorkersHired { get; init; }
@@ -51,3 +63,8 @@ public sealed record SimulationReport(
     [JsonPropertyName("playerMetres")]
     public double PlayerMetres { get; init; }
 }
+
+/// <summary>One level won during a simulated run, at this many game seconds.</summary>
+public sealed record WonLevel(
+    [property: JsonPropertyName("level")] int Level,
+    [property: JsonPropertyName("gameSeconds")] double GameSeconds);

@@ -7,7 +7,14 @@ public sealed record WindowOptions
     public int? Seed { get; init; }
     public WindowSize Size { get; init; } = WindowSize.Default;
     public bool Fullscreen { get; init; }
+
+    /// <summary>A window even when the settings say full screen; <see cref="Fullscreen"/> wins when both are given.</summary>
+    public bool Windowed { get; init; }
+
     public bool Mute { get; init; }
+
+    /// <summary>Frame pacing for this run, over the settings' own; null keeps theirs.</summary>
+    public Settings.FrameLimit? FrameLimit { get; init; }
     public string? Scene { get; init; }
 
     /// <summary>Also log the routine debug lines.</summary>
@@ -23,4 +30,12 @@ public sealed record WindowOptions
     public const int DefaultScreenshotFrames = 60;
 
     public int? EffectiveFrames => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+
+    /// <summary>What these options set over the saved settings for this run.</summary>
+    public Settings.SettingsOverrides SettingsOverrides => new()
+    {
+        Muted = Mute ? true : null,
+        Fullscreen = Fullscreen ? true : Windowed ? false : null,
+        FrameLimit = FrameLimit,
+    };
 }

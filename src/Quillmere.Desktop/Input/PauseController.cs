@@ -19,6 +19,9 @@ public sealed class PauseController
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Raised when a pause begins (the window saves at once then).</summary>
+    public event Action? Paused;
+
     /// <summary>Why the game is paused: the player, or the window losing focus.</summary>
     public PauseReason Reason { get; private set; }
 
@@ -38,6 +41,7 @@ public sealed class PauseController
         _time.TimeScale = 0f;
         IsPaused = true;
         Reason = reason;
+        Paused?.Invoke();
     }
 
     public void Resume()
@@ -48,6 +52,9 @@ public sealed class PauseController
         if (_time.TimeScale == 0f)
             _time.TimeScale = _savedScale;
     }
+
+    /// <summary>Ends the pause without touching the time scale: the scene it held is gone, and the new one sets its own.</summary>
+    public void Forget() => IsPaused = false;
 
     /// <summary>Called when the window gains or loses focus: losing it pauses, gaining it leaves the pause for the player to end.</summary>
     public void OnFocusChanged(bool focused)

@@ -62,9 +62,13 @@ public sealed partial class FigureBuilder
         return into.Count - before;
     }
 
+    /// <summary>Plain pieces longer than this across cast no blob shadow.</summary>
+    public const float LongestShadowed = 1.6f;
+
     /// <summary>
     /// Where the soft shadow disc under a visual goes: on the floor (y = 0) below it, fading as
-    /// the visual rises. False for visuals that cast none (floors, planes, large static pieces).
+    /// the visual rises. False for visuals that cast none (floors, planes, large static pieces, and
+    /// long plain ones such as fences, walls and counters).
     /// </summary>
     public static bool TryGetShadow(MeshVisual visual, FigureKind kind, out Vector3 center, out float radius, out float strength)
     {
@@ -76,6 +80,9 @@ public sealed partial class FigureBuilder
         var t = visual.Transform;
         var scale = t.LossyScale;
         var size = visual.size * scale;
+        // A round blob suits a body or a parcel; under a long fence, wall or counter it reads as dirt on the floor.
+        if (kind == FigureKind.Plain && (MathF.Max(size.X, size.Z) > LongestShadowed || MathF.Min(size.X, size.Z) < MathF.Max(size.X, size.Z) / 2f))
+            return false;
         radius = kind switch
         {
             FigureKind.Avatar or FigureKind.Character => 0.24f * size.Y,

@@ -12,8 +12,14 @@ namespace Quillmere.Desktop.Rendering;
 /// </summary>
 public sealed class HudLayout
 {
+    /// <summary>A panel covering this share of the window is a backdrop that dims the world, not a panel signs must keep off.</summary>
+    private const float BackdropShare = 0.9f;
+
     private readonly List<UiCanvas> _sorted = new(8);
     private HudItem[] _items = new HudItem[128];
+    private ScreenRect[] _panels = new ScreenRect[64];
+    private int _panelCount;
+    private float _windowArea;
 
     public int Count { get; private set; }
     public float Scale { get; private set; } = 1f;
@@ -22,6 +28,9 @@ public sealed class HudLayout
     public void Build(IReadOnlyList<UiCanvas> canvases, float windowWidth, float windowHeight)
     {
         Count = 0;
+        _panelCount = 0;
+        MainButton = null;
+        _windowArea = windowWidth * windowHeight;
         Scale = UiLayout.Scale(windowWidth, windowHeight);
         var screen = new ScreenRect(0f, 0f, windowWidth, windowHeight);
 
@@ -54,32 +63,32 @@ public sealed class HudLayout
         return null;
     }
 
-    /// <summary>Panel buttons (start, next level, restart) are at least this wide, in reference pixels; the pause control is narrower.</summary>
+    /// <summary>Panel buttons (start, play on, next level, restart) are at least this wide, in reference pixels; the pause control is narrower.</summary>
     public const float MainButtonMinWidth = 300f;
 
     /// <summary>
-    /// The button Enter or Space presses: the widest usable panel button on screen (the menu's
-    /// start, the win panel's next level, the lost panel's restart), or null during play.
+    /// The button Enter, Space or a gamepad's A presses: the widest usable panel button on screen
+    /// (the menu's start, the pause screen's play on, the win panel's next level, the lost panel's
+    /// restart), or null during play. Found while the layout is built.
     /// </summary>
-    public UiButton? MainButton()
+    public UiButton? MainButton { get; private set; }
+
+    /// <summary>Where <see cref="MainButton"/> is drawn.</summary>
+    public ScreenRect MainButtonRect { get; private set; }
+
+    /// <summary>
+    /// Whether a window rectangle overlaps a HUD panel or button: a sign or marker floating in the
+    /// world there is left out rather than drawn over (or seen through) the panel.
+    /// </summary>
+    public bool Covers(in ScreenRect rect)
     {
-        UiButton? best = null;
-        var bestWidth = MainButtonMinWidth * Scale;
-        for (var i = Count - 1; i >= 0; i--)
+        for (var i = 0; i < _panelCount; i++)
         {
-            ref readonly var item = ref _items[i];
-            if (item.Kind != HudItemKind.Button || item.Rect.Width < bestWidth)
-                continue;
-            var button = (UiButton)item.Widget;
-            if (!button.interactable || !button.IsActiveAndEnabled)
-                continue;
-            if (best is null || item.Rect.Width > bestWidth)
-            {
-                best = button;
-                bestWidth = item.Rect.Width;
-            }
+            ref readonly var p = ref _panels[i];
+            if (rect.X < p.Right && rect.Right > p.X && rect.Y < p.Bottom && rect.Bottom > p.Y)
+                return true;
         }
-        return best;
+        return false;
     }
 
     /// <summary>The object of the topmost drawn widget under a window point, or null.</summary>
@@ -138,6 +147,19 @@ public sealed class HudLayout
 
     private void Add(in HudItem item)
     {
+        if (item.Kind != HudItemKind.Text && item.Rect.Width * item.Rect.Height < BackdropShare * _windowArea)
+        {
+            if (_panelCount == _panels.Length)
+                Array.Resize(ref _panels, _panels.Length * 2);
+            _panels[_panelCount++] = item.Rect;
+        }
+        if (item.Kind == HudItemKind.Button && item.Rect.Width >= MainButtonMinWidth * Scale
+            && (MainButton is null || item.Rect.Width >= MainButtonRect.Width)
+            && item.Widget is UiButton { interactable: true, IsActiveAndEnabled: true } button)
+        {
+            MainButton = button;
+            MainButtonRect = item.Rect;
+        }
         if (Count == _items.Length)
             Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = item;

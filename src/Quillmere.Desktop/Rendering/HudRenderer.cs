@@ -15,6 +15,8 @@ public sealed class HudRenderer
     private const string PausedTitle = "Paused";
     private const string PausedHint = "Press Esc or click to play on";
     private const string FocusHint = "The window lost focus";
+    private const string KeyboardPrompt = "Enter";
+    private const string GamepadPrompt = "A";
 
     private static readonly RlColor TrackColor = new(20, 24, 40, 110);
     private static readonly RlColor ButtonFace = new(250, 145, 65, 255);
@@ -176,6 +178,33 @@ public sealed class HudRenderer
         };
         var y = rect.Y + (rect.Height - measure.Y) / 2f + sink;
         _fonts.DrawShadowed(text, new Vector2(x, y), size, label.color.ToRaylib());
+    }
+
+    /// <summary>
+    /// The key or button that presses the panel's main button, on its right end: "Enter" for the
+    /// keyboard and mouse, a green "A" for a gamepad, whichever was used last.
+    /// </summary>
+    public void DrawPrompt(HudLayout layout, InputDevice device)
+    {
+        if (layout.MainButton is null)
+            return;
+        var rect = layout.MainButtonRect;
+        var size = rect.Height * 0.26f;
+        if (device == InputDevice.Gamepad)
+        {
+            var c = new Vector2(rect.Right - rect.Height * 0.45f, rect.Center.Y);
+            var r = rect.Height * 0.24f;
+            Raylib.DrawCircleV(c + new Vector2(0f, r * 0.12f), r, new RlColor(20, 40, 20, 110));
+            Raylib.DrawCircleV(c, r, new RlColor(80, 178, 96, 255));
+            var a = _fonts.Measure(GamepadPrompt, size * 1.3f);
+            _fonts.Draw(GamepadPrompt, c - a / 2f, size * 1.3f, RlColor.White);
+            return;
+        }
+        var measure = _fonts.Measure(KeyboardPrompt, size);
+        var cap = new ScreenRect(rect.Right - measure.X - rect.Height * 0.42f, rect.Center.Y - size * 0.85f, measure.X + rect.Height * 0.24f, size * 1.7f);
+        Raylib.DrawRectangleRounded(ToRect(cap with { Y = cap.Y + 2f }), 0.4f, 6, new RlColor(120, 55, 20, 160));
+        Raylib.DrawRectangleRounded(ToRect(cap), 0.4f, 6, new RlColor(255, 246, 232, 235));
+        _fonts.Draw(KeyboardPrompt, new Vector2(cap.Center.X - measure.X / 2f, cap.Center.Y - measure.Y / 2f), size, new RlColor(150, 70, 20, 255));
     }
 
     /// <summary>The ring where the drag started and the knob under the pointer.</summary>

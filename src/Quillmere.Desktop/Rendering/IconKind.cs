@@ -15,4 +15,7 @@ public enum IconKind
     Frown,
     Check,
     Plus,
+    Gear,
+    Speaker,
+    SpeakerOff,
 }

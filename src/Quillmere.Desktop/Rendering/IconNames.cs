@@ -5,6 +5,10 @@ public static class IconNames
 {
     private static readonly (string Word, IconKind Kind)[] Words =
     {
+        // Before the words they contain: "sound-off" is no "sound".
+        ("sound-off", IconKind.SpeakerOff), ("muted", IconKind.SpeakerOff), ("mute", IconKind.SpeakerOff),
+        ("sound", IconKind.Speaker), ("speaker", IconKind.Speaker), ("volume", IconKind.Speaker),
+        ("gear", IconKind.Gear), ("settings", IconKind.Gear), ("cog", IconKind.Gear),
         ("coin", IconKind.Coin), ("money", IconKind.Coin), ("cash", IconKind.Coin), ("dollar", IconKind.Coin),
         ("feed", IconKind.Feed), ("food", IconKind.Feed), ("bag", IconKind.Feed), ("grain", IconKind.Feed),
         ("sad", IconKind.Frown), ("frown", IconKind.Frown), ("upset", IconKind.Frown), ("angry", IconKind.Frown), ("losing", IconKind.Frown), ("lost", IconKind.Frown),

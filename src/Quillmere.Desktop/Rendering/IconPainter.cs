@@ -114,6 +114,32 @@ public sealed class IconPainter
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.2f, c.Y - r * 0.75f, r * 0.4f, r * 1.5f), main);
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.75f, c.Y - r * 0.2f, r * 1.5f, r * 0.4f), main);
                 break;
+            case IconKind.Gear:
+                for (var i = 0; i < 8; i++)
+                {
+                    var angle = i * 45f;
+                    var tooth = new Rectangle(c.X, c.Y, r * 0.34f, r * 0.34f);
+                    Raylib.DrawRectanglePro(tooth, new Vector2(r * 0.17f, r * 0.98f), angle, main);
+                }
+                Raylib.DrawCircleV(c, r * 0.7f, main);
+                Raylib.DrawCircleV(c, r * 0.3f, ink);
+                break;
+            case IconKind.Speaker:
+            case IconKind.SpeakerOff:
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.85f, c.Y - r * 0.28f, r * 0.4f, r * 0.56f), main);
+                Triangle(c + new Vector2(-r * 0.5f, -r * 0.28f), c + new Vector2(r * 0.05f, -r * 0.75f), c + new Vector2(r * 0.05f, r * 0.75f), main);
+                Triangle(c + new Vector2(-r * 0.5f, -r * 0.28f), c + new Vector2(r * 0.05f, r * 0.75f), c + new Vector2(-r * 0.5f, r * 0.28f), main);
+                if (kind == IconKind.Speaker)
+                {
+                    Raylib.DrawRing(c + new Vector2(r * 0.05f, 0f), r * 0.32f, r * 0.46f, -50f, 50f, 16, main);
+                    Raylib.DrawRing(c + new Vector2(r * 0.05f, 0f), r * 0.62f, r * 0.76f, -50f, 50f, 16, main);
+                }
+                else
+                {
+                    Raylib.DrawLineEx(c + new Vector2(r * 0.3f, -r * 0.35f), c + new Vector2(r * 0.95f, r * 0.35f), r * 0.18f, main);
+                    Raylib.DrawLineEx(c + new Vector2(r * 0.3f, r * 0.35f), c + new Vector2(r * 0.95f, -r * 0.35f), r * 0.18f, main);
+                }
+                break;
             default:
                 Raylib.DrawCircleV(c, r, main);
                 Centered(name.Length > 0 ? FirstLetter(name) : "?", c, r * 1.1f, new RlColor(255, 255, 255, (int)(255 * color.A)));

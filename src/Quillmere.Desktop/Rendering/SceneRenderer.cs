@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Presentation;
+using Quillmere.Desktop.Settings;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -50,8 +51,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Texture2D _blob;
 
-    public SceneRenderer()
+    private readonly SettingsStore? _settings;
+
+    public SceneRenderer(SettingsStore? settings = null)
     {
+        _settings = settings;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
 
@@ -62,6 +66,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool IsLit => _lit.IsLit;
+
+    /// <summary>The player's settings in force: what is drawn follows them (the guidance arrow only while <see cref="GameSettings.GuidanceArrow"/> is on).</summary>
+    public GameSettings Settings => _settings?.Current ?? GameSettings.Defaults;
 
     /// <summary>How many parts the last frame drew (for the frame statistics).</summary>
     public int LastPartCount { get; private set; }

@@ -8,7 +8,8 @@ namespace Quillmere.Desktop.Rendering;
 /// <summary>
 /// What floats in the world but faces the viewer: sprite icons (bobbing gently), labels such as
 /// price tags, and small bars or dials over pens and animals. Each is projected to the window
-/// and sized by its distance, so it reads like a billboard without the blur of a texture.
+/// and sized by its distance, so it reads like a billboard without the blur of a texture. One
+/// that would land on a HUD panel is left out: the HUD stays clear and readable.
 /// </summary>
 public sealed class WorldOverlay
 {
@@ -21,8 +22,9 @@ public sealed class WorldOverlay
         _icons = icons;
     }
 
-    public void Draw(SceneCollector scene, Camera3D camera, float time, float hudScale)
+    public void Draw(SceneCollector scene, Camera3D camera, float time, HudLayout hud)
     {
+        var hudScale = hud.Scale;
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         var height = Raylib.GetScreenHeight();
         // Pixels per metre at one metre of depth.
@@ -37,6 +39,8 @@ public sealed class WorldOverlay
             if (!Project(camera, forward, position, out var at, out var depth))
                 continue;
             var radius = sprite.size * 0.5f * focal / depth;
+            if (hud.Covers(Around(at, radius, radius)))
+                continue;
             _icons.Draw(sprite.sprite, at, radius, sprite.color, badge: true);
         }
 
@@ -45,6 +49,8 @@ public sealed class WorldOverlay
             if (!Project(camera, forward, image.Transform.Position, out var at, out var depth))
                 continue;
             var k = Math.Clamp(10f / depth, 0.55f, 1.6f) * hudScale;
+            if (hud.Covers(Around(at, 40f * k, 20f * k)))
+                continue;
             switch (image.fill)
             {
                 case ImageFill.Radial:
@@ -70,11 +76,16 @@ public sealed class WorldOverlay
             var measure = _fonts.Measure(label.text, size);
             var pad = new Vector2(size * 0.45f, size * 0.18f);
             var box = new Rectangle(at.X - measure.X / 2f - pad.X, at.Y - measure.Y / 2f - pad.Y, measure.X + 2f * pad.X, measure.Y + 2f * pad.Y);
+            if (hud.Covers(new ScreenRect(box.X, box.Y, box.Width, box.Height)))
+                continue;
             Raylib.DrawRectangleRounded(box with { Y = box.Y + 2f }, 0.6f, 10, new RlColor(20, 20, 40, 70));
             Raylib.DrawRectangleRounded(box, 0.6f, 10, new RlColor(34, 40, 66, 200));
             _fonts.Draw(label.text, at - measure / 2f, size, label.color.ToRaylib());
         }
     }
+
+    private static ScreenRect Around(Vector2 at, float halfWidth, float halfHeight) =>
+        new(at.X - halfWidth, at.Y - halfHeight, 2f * halfWidth, 2f * halfHeight);
 
     /// <summary>The window point of a world point, and its depth along the view; false when behind the viewer.</summary>
     private static bool Project(Camera3D camera, Vector3 forward, Vector3 world, out Vector2 screen, out float depth)

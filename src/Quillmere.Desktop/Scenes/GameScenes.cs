@@ -21,8 +21,21 @@ public static class GameScenes
         catalog.Add(SimulationScene.SceneName, SimulationScene.Build);
         foreach (var (name, build) in ShopScenes.All())
             catalog.Add(name, build);
+        MarkScripted(catalog);
         catalog.DefaultScene = ShopScenes.StartSceneName;
         catalog.DefaultSimulationScene = ShopScenes.AutoplaySceneName;
+    }
+
+    /// <summary>The scenes the scripted shopkeeper plays, which the window never runs in the player's own save.</summary>
+    private static void MarkScripted(SceneCatalog catalog)
+    {
+        catalog.MarkScripted(SimulationScene.SceneName);
+        catalog.MarkScripted(ShopScenes.AutoplaySceneName);
+        foreach (var name in LevelFiles.Names())
+        {
+            if (catalog.Contains(name) && LevelFiles.Read(name).Data is { player.scripted: true })
+                catalog.MarkScripted(name);
+        }
     }
 
     /// <summary>At start: the breed table against the game's model, and a figure for each of its families.</summary>

@@ -12,6 +12,7 @@ public sealed class SceneCatalog
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
+    private readonly HashSet<string> _scripted = new(StringComparer.Ordinal);
 
     /// <summary>The scene the window opens when none is named.</summary>
     public string DefaultScene { get; set; } = "";
@@ -35,6 +36,16 @@ public sealed class SceneCatalog
     }
 
     public bool Contains(string? name) => name is not null && _builders.ContainsKey(name);
+
+    /// <summary>Marks a scene that plays by itself; the window runs it in a scratch data folder unless one is given.</summary>
+    public void MarkScripted(string name)
+    {
+        if (!Contains(name))
+            throw new ArgumentException($"There is no scene called '{name}' to mark as playing by itself.", nameof(name));
+        _scripted.Add(name);
+    }
+
+    public bool IsScripted(string? name) => name is not null && _scripted.Contains(name);
 
     public bool TryGet(string? name, out Action<Scene> build)
     {

@@ -6,7 +6,8 @@ namespace Quillmere.Engine.Hosting;
 /// <summary>
 /// The one frame loop shared by the headless host and the window. Each frame: advance the clock,
 /// let the devices speak, run the physics steps that the scaled time calls for, the frame and
-/// late-frame ticks, the step routines, then end-of-frame destruction and any scene change.
+/// late-frame ticks, the step routines, then end-of-frame destruction and any scene change, and
+/// last the commit of the frame's changed save files.
 /// </summary>
 public sealed class GameLoop
 {
@@ -52,6 +53,7 @@ public sealed class GameLoop
             scene.EndLoad();
         }
         SceneLoaded?.Invoke(scene);
+        Platform.Saves.Commit();
         return scene;
     }
 
@@ -97,6 +99,9 @@ public sealed class GameLoop
             _pendingLoad = null;
             load();
         }
+
+        // What changed this frame goes to the save writer as one consistent state.
+        Platform.Saves.Commit();
     }
 
     /// <summary>Tears down the active scene (host shutdown).</summary>

@@ -16,6 +16,8 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!(frameStep > 0f) || !float.IsFinite(frameStep))
             throw new ArgumentOutOfRangeException(nameof(frameStep), "The frame step must be a positive number of seconds.");
+        if (dataDirectory is not null && string.IsNullOrWhiteSpace(dataDirectory))
+            throw new ArgumentException("The data directory must be a folder path, not a blank text.", nameof(dataDirectory));
         if (dataDirectory is null)
         {
             dataDirectory = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quillmere-headless", Guid.NewGuid().ToString("N"));
@@ -35,6 +37,13 @@ public sealed class HeadlessHost : IDisposable
     public float FrameStep { get; }
     public Scene Scene => Loop.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
     public string DataPath => Platform.DataDirectory.Path;
+
+    /// <summary>The width over height of the view the game frames its scene for (no window draws it here); 16:9 unless set.</summary>
+    public float ViewAspect
+    {
+        get => Platform.Camera.Aspect;
+        set => Platform.Camera.SetView(value, Platform.Camera.VerticalFieldOfView);
+    }
 
     public Scene LoadScene(string name, Action<Scene> build) => Loop.LoadScene(name, build);
 
@@ -67,9 +76,13 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Commits what changed and waits until the save writer has it on disk; true when all of it is.</summary>
+    public bool FlushSaves() => Platform.Saves.Flush();
+
     public void Dispose()
     {
         Loop.Unload();
+        Platform.Shutdown();
         if (ReferenceEquals(Platform.Current, Platform))
             Platform.Current = _previousPlatform;
         if (_ownsDataDirectory)

@@ -7,7 +7,8 @@ namespace Quillmere.Engine.Navigation;
 /// members. Agents holding their place (arrived at their destination, or idle) are not moved;
 /// the others give way. A push is taken only where it stays on open cells and keeps the agent's
 /// next corner in sight, so nobody is shoved off the grid or through an obstacle. Neighbours are
-/// found through a bucket grid rebuilt each frame in reused arrays.
+/// found through a grid of buckets one contact distance wide, hashed into a table sized by the
+/// number of agents (not by the floor), rebuilt each frame in reused arrays.
 /// </summary>
 internal sealed class AgentSeparation
 {
@@ -16,6 +17,8 @@ internal sealed class AgentSeparation
     private float[] _radius = Array.Empty<float>();
     private bool[] _holds = Array.Empty<bool>();
     private int[] _bucketOf = Array.Empty<int>();
+    private int[] _cellX = Array.Empty<int>();
+    private int[] _cellZ = Array.Empty<int>();
     private int[] _order = Array.Empty<int>();
     private int[] _bucketStart = Array.Empty<int>();
 
@@ -40,22 +43,25 @@ internal sealed class AgentSeparation
         if (maxRadius <= 0f)
             return;
 
-        // Buckets at least one contact distance wide: every touching pair lies in adjacent buckets.
+        // Cells at least one contact distance wide: every touching pair lies in adjacent cells.
+        // Cells share a table of about two buckets an agent; a bucket may hold several cells,
+        // so a neighbour counts only when it stands in the very cell looked at.
         var grid = surface.Grid;
-        var bucketSize = MathF.Max(2f * maxRadius, grid.CellSize);
+        var cellSize = MathF.Max(2f * maxRadius, grid.CellSize);
         var originX = grid.OriginX;
         var originZ = grid.OriginZ;
-        var columns = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / bucketSize));
-        var rows = Math.Max(1, (int)MathF.Ceiling(grid.Depth * grid.CellSize / bucketSize));
-        var buckets = columns * rows;
-        if (_bucketStart.Length < buckets + 1)
-            _bucketStart = new int[buckets + 1];
+        var columns = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / cellSize));
+        var rows = Math.Max(1, (int)MathF.Ceiling(grid.Depth * grid.CellSize / cellSize));
+        var buckets = BucketCount(n);
+        var mask = buckets - 1;
         Array.Clear(_bucketStart, 0, buckets + 1);
         for (var i = 0; i < n; i++)
         {
-            var bx = Math.Clamp((int)MathF.Floor((_position[i].X - originX) / bucketSize), 0, columns - 1);
-            var bz = Math.Clamp((int)MathF.Floor((_position[i].Y - originZ) / bucketSize), 0, rows - 1);
-            var b = bz * columns + bx;
+            var cx = Math.Clamp((int)MathF.Floor((_position[i].X - originX) / cellSize), 0, columns - 1);
+            var cz = Math.Clamp((int)MathF.Floor((_position[i].Y - originZ) / cellSize), 0, rows - 1);
+            _cellX[i] = cx;
+            _cellZ[i] = cz;
+            var b = Bucket(cx, cz, mask);
             _bucketOf[i] = b;
             _bucketStart[b + 1]++;
         }
@@ -70,18 +76,17 @@ internal sealed class AgentSeparation
 
         for (var i = 0; i < n; i++)
         {
-            var pi = _position[i];
-            var bx = Math.Clamp((int)MathF.Floor((pi.X - originX) / bucketSize), 0, columns - 1);
-            var bz = Math.Clamp((int)MathF.Floor((pi.Y - originZ) / bucketSize), 0, rows - 1);
-            for (var z = Math.Max(0, bz - 1); z <= Math.Min(rows - 1, bz + 1); z++)
+            var cx = _cellX[i];
+            var cz = _cellZ[i];
+            for (var z = Math.Max(0, cz - 1); z <= Math.Min(rows - 1, cz + 1); z++)
             {
-                for (var x = Math.Max(0, bx - 1); x <= Math.Min(columns - 1, bx + 1); x++)
+                for (var x = Math.Max(0, cx - 1); x <= Math.Min(columns - 1, cx + 1); x++)
                 {
-                    var b = z * columns + x;
+                    var b = Bucket(x, z, mask);
                     for (var k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
                     {
                         var j = _order[k];
-                        if (j > i)
+                        if (j > i && _cellX[j] == x && _cellZ[j] == z)
                             Resolve(i, j);
                     }
                 }
@@ -188,6 +193,25 @@ internal sealed class AgentSeparation
         _radius = new float[size];
         _holds = new bool[size];
         _bucketOf = new int[size];
+        _cellX = new int[size];
+        _cellZ = new int[size];
         _order = new int[size];
+        _bucketStart = new int[BucketCount(size) + 1];
+    }
+
+    /// <summary>A power of two of at least two buckets an agent.</summary>
+    private static int BucketCount(int agents)
+    {
+        var buckets = 16;
+        while (buckets < agents * 2)
+            buckets *= 2;
+        return buckets;
+    }
+
+    private static int Bucket(int x, int z, int mask)
+    {
+        var h = ((uint)x * 0x9E3779B1u) ^ ((uint)z * 0x85EBCA77u);
+        h ^= h >> 15;
+        return (int)(h & (uint)mask);
     }
 }

@@ -18,14 +18,27 @@ public enum CapsuleDirection
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
-    public CapsuleDirection direction = CapsuleDirection.Y;
+    [Authored] private float _radius = 0.5f;
+    [Authored] private float _height = 2f;
+    [Authored] private CapsuleDirection _direction = CapsuleDirection.Y;
 
-    private Vector3 _builtCenter;
-    private float _builtRadius;
-    private float _builtHeight;
-    private CapsuleDirection _builtDirection;
+    public float radius
+    {
+        get => _radius;
+        set => SetShapeField(ref _radius, value);
+    }
+
+    public float height
+    {
+        get => _height;
+        set => SetShapeField(ref _height, value);
+    }
+
+    public CapsuleDirection direction
+    {
+        get => _direction;
+        set => SetShapeField(ref _direction, value);
+    }
 
     private protected override WorldShape BuildWorldShape(Transform t)
     {
@@ -55,16 +68,5 @@ public sealed class CapsuleCollider : Collider
         var mid = t.TransformPoint(center);
         var offset = Vector3.Transform(axis, t.Rotation) * halfSegment;
         return WorldShape.Capsule(mid - offset, mid + offset, r);
-    }
-
-    private protected override bool ShapeFieldsChanged() =>
-        center != _builtCenter || radius != _builtRadius || height != _builtHeight || direction != _builtDirection;
-
-    private protected override void RememberShapeFields()
-    {
-        _builtCenter = center;
-        _builtRadius = radius;
-        _builtHeight = height;
-        _builtDirection = direction;
     }
 }

@@ -6,14 +6,34 @@ namespace Quillmere.Engine.Physics;
 /// <summary>
 /// Base of the collision shapes, given in the local space of their object. A trigger reports
 /// overlaps to the components of both objects; a solid one blocks dynamic bodies. A collider
-/// takes part in physics while its object is active and the component is enabled.
+/// takes part in physics while its object is active and the component is enabled. The values
+/// set in the scene (<see cref="isTrigger"/>, <see cref="center"/> and each shape's own) are
+/// properties named like the scene's fields: writing one tells the physics to look at the
+/// collider again, so a step never has to ask every collider whether it changed.
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    [Authored] private bool _isTrigger;
+    [Authored] private Vector3 _center;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            World?.MarkDirty(this);
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => _center;
+        set => SetShapeField(ref _center, value);
+    }
 
     // Runtime bookkeeping of the physics world; a copy starts unregistered.
     private WorldShape _shape;
@@ -29,8 +49,8 @@ public abstract class Collider : Component
     /// <summary>Which body it belongs to may have changed (a new parent, a body came or went).</summary>
     internal bool BodyStale;
 
-    /// <summary>The trigger flag as the world last indexed it.</summary>
-    internal bool IndexedTrigger;
+    /// <summary>A shape field was written since the world shape was built.</summary>
+    private bool _shapeStale = true;
 
     /// <summary>The broad phase's cells the shape covers (inclusive), or a place in its list of oversized shapes.</summary>
     internal int CellX0, CellZ0, CellX1, CellZ1;
@@ -72,16 +92,23 @@ public abstract class Collider : Component
     internal void RefreshShape()
     {
         var version = Transform.Version;
-        if (version == _shapeVersion && !ShapeFieldsChanged())
+        if (version == _shapeVersion && !_shapeStale)
             return;
         _shapeVersion = version;
-        RememberShapeFields();
+        _shapeStale = false;
         _shape = BuildWorldShape(Transform);
         World?.MarkDirty(this);
     }
 
-    /// <summary>A field that decides the collider's pairs was written since the world last indexed it.</summary>
-    internal bool FieldsChanged() => isTrigger != IndexedTrigger || ShapeFieldsChanged();
+    /// <summary>Writes a field the world shape is built from; the physics looks at the collider again.</summary>
+    private protected void SetShapeField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        _shapeStale = true;
+        World?.MarkDirty(this);
+    }
 
     /// <summary>Moves the cached shape along with its body after a push-out.</summary>
     internal void TranslateShape(Vector3 offset)
@@ -91,11 +118,6 @@ public abstract class Collider : Component
     }
 
     private protected abstract WorldShape BuildWorldShape(Transform t);
-
-    /// <summary>True when a public shape field differs from the values the cached shape was built from.</summary>
-    private protected abstract bool ShapeFieldsChanged();
-
-    private protected abstract void RememberShapeFields();
 
     private protected static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
 

@@ -84,7 +84,6 @@ public sealed class PhysicsWorld
         MarkDirty(c);
         c.RefreshShape();
         ResolveBody(c);
-        c.IndexedTrigger = c.isTrigger;
         _broad.Place(c);
     }
 
@@ -215,15 +214,6 @@ public sealed class PhysicsWorld
             for (var i = 0; i < _bodies.Count; i++)
                 _bodies[i].Integrate(fixedDelta, Gravity);
 
-            // Fields are written directly (a pet turning solid in its cage), so each is compared
-            // with what the world indexed; a moved transform has already said so.
-            for (var i = 0; i < _table.Length; i++)
-            {
-                var c = _table.At(i)!;
-                if (!c.Dirty && c.FieldsChanged())
-                    MarkDirty(c);
-            }
-
             var indexed = IndexDirty(0);
             pushes = PushOut(ref checks);
             if (pushes > 0)
@@ -261,7 +251,6 @@ public sealed class PhysicsWorld
                 continue;
             ResolveBody(c);
             c.RefreshShape();
-            c.IndexedTrigger = c.isTrigger;
             _broad.Place(c);
         }
         return _dirty.Count;
@@ -478,7 +467,7 @@ public sealed class PhysicsWorld
         if (!e.StillCurrent(this))
             return;
         Scene.SendTrigger(e.First.GameObject, e.Second, e.Phase);
-        if (e.StillCurrent(this))
+        if (Scene.Hears(e.Second.GameObject, e.Phase) && e.StillCurrent(this))
             Scene.SendTrigger(e.Second.GameObject, e.First, e.Phase);
     }
 

@@ -29,7 +29,21 @@ internal static class ShapeTests
         return RoundedSegments(a, b, out normal, out depth);
     }
 
-    public static bool Overlaps(in WorldShape a, in WorldShape b) => Penetrate(a, b, out _, out _);
+    /// <summary>
+    /// Whether the shapes touch. Most trigger pairs of a shop are answered without the full test:
+    /// two boxes along the world axes touch when their world boxes do, and a shape whose centre
+    /// lies in such a box touches it.
+    /// </summary>
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        var aAligned = a.Kind == ShapeKind.Box && a.AxisAligned;
+        var bAligned = b.Kind == ShapeKind.Box && b.AxisAligned;
+        if (aAligned && bAligned)
+            return a.Bounds.Intersects(b.Bounds);
+        if ((aAligned && a.Bounds.Contains(b.Center)) || (bAligned && b.Bounds.Contains(a.Center)))
+            return true;
+        return Penetrate(a, b, out _, out _);
+    }
 
     // ---- segments with a radius (spheres and capsules) --------------------------------------------
 

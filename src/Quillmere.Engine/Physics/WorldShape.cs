@@ -25,6 +25,9 @@ internal struct WorldShape
     public float Radius;
     public Bounds Bounds;
 
+    /// <summary>A box turned only by quarter turns (or not at all): its world box is the box itself.</summary>
+    public bool AxisAligned;
+
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -42,7 +45,23 @@ internal struct WorldShape
             P0 = center,
             P1 = center,
             Bounds = new Bounds(center, ext * 2f),
+            AxisAligned = IsQuarterTurn(m),
         };
+    }
+
+    /// <summary>Every axis of the rotation lies along a world axis.</summary>
+    private static bool IsQuarterTurn(in Matrix4x4 m) =>
+        AlongAnAxis(m.M11, m.M12, m.M13) && AlongAnAxis(m.M21, m.M22, m.M23) && AlongAnAxis(m.M31, m.M32, m.M33);
+
+    private static bool AlongAnAxis(float x, float y, float z)
+    {
+        const float Tolerance = 1e-6f;
+        var ax = MathF.Abs(x);
+        var ay = MathF.Abs(y);
+        var az = MathF.Abs(z);
+        return (ax > 1f - Tolerance && ay < Tolerance && az < Tolerance)
+            || (ay > 1f - Tolerance && ax < Tolerance && az < Tolerance)
+            || (az > 1f - Tolerance && ax < Tolerance && ay < Tolerance);
     }
 
     public static WorldShape Sphere(Vector3 center, float radius) => new()

@@ -14,6 +14,8 @@ internal enum ComponentHooks : ushort
     TriggerExit = 1 << 6,
     Tapped = 1 << 7,
 
+    AnyTrigger = TriggerEnter | TriggerStay | TriggerExit,
+
     /// <summary>Hooks that wait for the first-frame hook: a late frame only comes after it.</summary>
     NeedsStart = FirstFrame | LateFrame,
 }

@@ -64,16 +64,24 @@ public sealed class GameObject : EngineObject
         c.GameObject = this;
         _components.Add(c);
         Hooks |= c.Hooks;
+        if ((c.Hooks & ComponentHooks.AnyTrigger) != 0)
+            (_triggerListeners ??= new List<Component>()).Add(c);
         c.RefreshReady();
     }
 
     internal void Detach(Component c)
     {
         _components.Remove(c);
+        _triggerListeners?.Remove(c);
         Hooks = ComponentHooks.None;
         for (var i = 0; i < _components.Count; i++)
             Hooks |= _components[i].Hooks;
     }
+
+    private List<Component>? _triggerListeners;
+
+    /// <summary>The components with a trigger hook, in the order they were added (none: null); trigger callbacks go to these only.</summary>
+    internal List<Component>? TriggerListeners => _triggerListeners;
 
     /// <summary>Every hook some component of this object overrides; trigger callbacks nobody hears are not sent.</summary>
     internal ComponentHooks Hooks { get; private set; }

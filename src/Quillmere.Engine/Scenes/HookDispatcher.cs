@@ -28,6 +28,9 @@ internal sealed class HookDispatcher
 
     private bool _walking;
     private long _walkOrder;
+
+    private const int MinDeadToForget = 64;
+    private int _dead;
     private long _nextOrder = 1;
 
     private interface IHookCall
@@ -200,9 +203,16 @@ internal sealed class HookDispatcher
     private void UpdateNextStart() =>
         _nextStartOrder = _startRead < _startCount ? _starts[_startRead]!.Order : long.MaxValue;
 
-    /// <summary>Forgets destroyed components; runs at the end of a frame that destroyed some.</summary>
-    public void RemoveDestroyed()
+    /// <summary>
+    /// Counts destroyed components (the walks pass them by) and forgets them in batches, once
+    /// they are many: a frame that destroys a few of many does not walk every list.
+    /// </summary>
+    public void Died(int count)
     {
+        _dead += count;
+        if (_dead < MinDeadToForget || _dead * 8 < _physicsStep.Count + _frame.Count + _lateFrame.Count)
+            return;
+        _dead = 0;
         _physicsStep.RemoveDestroyed();
         _frame.RemoveDestroyed();
         _lateFrame.RemoveDestroyed();
@@ -222,6 +232,7 @@ internal sealed class HookDispatcher
 
     public void Clear()
     {
+        _dead = 0;
         _physicsStep.Clear();
         _frame.Clear();
         _lateFrame.Clear();

@@ -13,7 +13,7 @@ namespace Quillmere.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _components = new();
+    private readonly ComponentIndex _components = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly HookDispatcher _hooks = new();
 
@@ -22,6 +22,7 @@ public sealed class Scene
     private readonly Stack<List<Transform>> _treeLists = new();
     private int _loadDepth;
     private bool _hasDeadEntries;
+    private int _diedThisFrame;
 
     public Scene(string name, Platform platform)
     {
@@ -66,7 +67,7 @@ public sealed class Scene
         var last = new List<Component>();
         foreach (var go in _objects)
             go.Born = true;
-        foreach (var c in _components)
+        foreach (var c in _components.All)
         {
             if (c.Created || c.Destroyed)
                 continue;
@@ -78,10 +79,14 @@ public sealed class Scene
             BringUp(c);
     }
 
+    /// <summary>Objects created in this scene so far; a frame that leaves it as it was made nothing new.</summary>
+    public long ObjectsCreated { get; private set; }
+
     public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
     {
         var go = new GameObject(name, this);
         _objects.Add(go);
+        ObjectsCreated++;
         if (parent is not null)
             go.Transform.SetParent(parent, keepWorldPosition: false);
         go.Born = !IsLoading;
@@ -244,6 +249,7 @@ public sealed class Scene
                     if (c.Destroyed)
                         continue;
                     c.Destroyed = true;
+                    _diedThisFrame++;
                     if (c.Created)
                         Call(c, static x => x.OnDestroyed(), "destroyed");
                 }
@@ -277,6 +283,7 @@ public sealed class Scene
     {
         BringDown(c, stopRoutines: true);
         c.Destroyed = true;
+        _diedThisFrame++;
         if (c.Created)
             Call(c, static x => x.OnDestroyed(), "destroyed");
         c.GameObject.Detach(c);
@@ -288,11 +295,26 @@ public sealed class Scene
     /// <summary>Components of a kind in creation order; by default only those whose object is active.</summary>
     public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        var found = _components.Of(typeof(T));
+        for (var i = 0; i < found.Count; i++)
         {
-            if (_components[i] is T t && IsFound(_components[i], includeInactive))
-                into.Add(t);
+            var c = found[i];
+            if (IsFound(c, includeInactive))
+                into.Add((T)(object)c);
         }
+    }
+
+    /// <summary>How many components of a kind a search would find, without listing them.</summary>
+    public int Count<T>(bool includeInactive = false) where T : class
+    {
+        var found = _components.Of(typeof(T));
+        var count = 0;
+        for (var i = 0; i < found.Count; i++)
+        {
+            if (IsFound(found[i], includeInactive))
+                count++;
+        }
+        return count;
     }
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
@@ -304,10 +326,12 @@ public sealed class Scene
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        var found = _components.Of(typeof(T));
+        for (var i = 0; i < found.Count; i++)
         {
-            if (_components[i] is T t && IsFound(_components[i], includeInactive))
-                return t;
+            var c = found[i];
+            if (IsFound(c, includeInactive))
+                return (T)(object)c;
         }
         return null;
     }
@@ -374,9 +398,17 @@ public sealed class Scene
 
         if (_hasDeadEntries)
         {
-            _objects.RemoveAll(static o => !o.Exists);
-            _components.RemoveAll(static c => c.Destroyed);
-            _hooks.RemoveDestroyed();
+            var write = 0;
+            for (var read = 0; read < _objects.Count; read++)
+            {
+                var go = _objects[read];
+                if (go.Exists)
+                    _objects[write++] = go;
+            }
+            _objects.RemoveRange(write, _objects.Count - write);
+            _components.Died(_diedThisFrame);
+            _hooks.Died(_diedThisFrame);
+            _diedThisFrame = 0;
             _hasDeadEntries = false;
         }
     }
@@ -411,16 +443,22 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Whether some component of the object has the trigger hook of the phase.</summary>
+    internal static bool Hears(GameObject target, TriggerPhase phase) => (target.Hooks & HookOf(phase)) != 0;
+
+    private static ComponentHooks HookOf(TriggerPhase phase) => phase switch
+    {
+        TriggerPhase.Enter => ComponentHooks.TriggerEnter,
+        TriggerPhase.Stay => ComponentHooks.TriggerStay,
+        _ => ComponentHooks.TriggerExit,
+    };
+
     /// <summary>Delivers a trigger callback to every live component of an active object.</summary>
     public static void SendTrigger(GameObject target, Collider other, TriggerPhase phase)
     {
-        var hook = phase switch
-        {
-            TriggerPhase.Enter => ComponentHooks.TriggerEnter,
-            TriggerPhase.Stay => ComponentHooks.TriggerStay,
-            _ => ComponentHooks.TriggerExit,
-        };
-        var comps = target.Components;
+        var hook = HookOf(phase);
+        if ((target.Hooks & hook) == 0 || target.TriggerListeners is not { } comps)
+            return;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

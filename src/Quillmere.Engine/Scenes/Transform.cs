@@ -13,6 +13,13 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose as last worked out, kept while nothing up the chain has changed (the
+    // version says so): reading it again costs nothing however deep the object sits.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private int _worldPositionVersion = -1;
+    private int _worldRotationVersion = -1;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;
@@ -33,40 +40,81 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
 
+    // Writing the value a transform already has changes nothing, so nobody is told: a character
+    // standing still while its behaviour sets its pose every frame costs its readers nothing.
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (value == _localScale)
+                return;
+            _localScale = value;
+            Touch();
+        }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set { _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); Touch(); }
+        get
+        {
+            if (Parent is null)
+                return _localPosition;
+            if (_worldPositionVersion != Version)
+            {
+                _worldPosition = Parent.TransformPoint(_localPosition);
+                _worldPositionVersion = Version;
+            }
+            return _worldPosition;
+        }
+        set => SetLocalPosition(Parent is null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set
+        get
         {
-            _localRotation = Parent is null
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
-            Touch();
+            if (Parent is null)
+                return _localRotation;
+            if (_worldRotationVersion != Version)
+            {
+                _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _worldRotationVersion = Version;
+            }
+            return _worldRotation;
         }
+        set => SetLocalRotation(Parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value == _localPosition)
+            return;
+        _localPosition = value;
+        Touch();
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (value == _localRotation)
+            return;
+        _localRotation = value;
+        Touch();
     }
 
     /// <summary>World scale as the product of the scales up the chain (rotation-free approximation).</summary>

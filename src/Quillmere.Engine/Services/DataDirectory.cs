@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Text;
+using Quillmere.Engine.Saving;
 
 namespace Quillmere.Engine.Services;
 
@@ -16,17 +18,23 @@ public sealed class DataDirectory
     private static readonly SearchValues<char> NotInPlainNames =
         SearchValues.Create(new string(System.IO.Path.GetInvalidFileNameChars()) + "/\\:\0");
 
+    /// <summary>A folder given as a path; a blank path names no folder and is refused (ArgumentException).</summary>
     public DataDirectory(string path)
     {
+        if (string.IsNullOrWhiteSpace(path))
+            throw new ArgumentException("The data directory must be a folder path, not a blank text.", nameof(path));
         Path = System.IO.Path.GetFullPath(path);
     }
 
     public string Path { get; }
 
-    /// <summary>The explicit folder if given, else QUILLMERE_DATA_DIR, else the per-user default.</summary>
+    /// <summary>
+    /// The explicit folder if given (a blank one is refused, never taken as "not given"), else
+    /// QUILLMERE_DATA_DIR, else the per-user default.
+    /// </summary>
     public static DataDirectory Resolve(string? explicitPath = null)
     {
-        if (!string.IsNullOrWhiteSpace(explicitPath))
+        if (explicitPath is not null)
             return new DataDirectory(explicitPath);
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env))
@@ -70,31 +78,34 @@ public sealed class DataDirectory
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
+    /// <summary>The size of a file in bytes; null when the file is absent.</summary>
+    public long? FileLength(string fileName)
+    {
+        var info = new FileInfo(FilePath(fileName));
+        return info.Exists ? info.Length : null;
+    }
+
     /// <summary>
-    /// Whole-file write that never leaves a half-written file: the text goes to a temporary file
-    /// beside the target, which then replaces it.
+    /// Whole-file write (UTF-8, no byte-order mark) that never leaves a half-written file: see
+    /// <see cref="AtomicFile"/>. Synchronous; the game's own saves go through its save writer.
     /// </summary>
     public void WriteAllTextAtomic(string fileName, string text)
     {
         var path = FilePath(fileName);
         Directory.CreateDirectory(Path);
-        var temp = path + ".tmp";
+        AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(text));
+    }
+
+    /// <summary>Removes what writes of earlier, killed runs left half-way (see <see cref="AtomicFile.RemoveStale"/>).</summary>
+    public int RemoveStaleTemporaryFiles()
+    {
         try
         {
-            File.WriteAllText(temp, text);
-            File.Move(temp, path, overwrite: true);
+            return AtomicFile.RemoveStale(Path);
         }
-        catch
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The old file is still whole; do not leave the half-way copy lying around.
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-            throw;
+            return 0;
         }
     }
 
@@ -107,11 +118,29 @@ public sealed class DataDirectory
         var path = FilePath(fileName);
         if (!File.Exists(path))
             return null;
-        var target = path + suffix;
-        for (var n = 1; File.Exists(target); n++)
-            target = path + suffix + "." + n;
+        var target = FreeName(path + suffix);
         File.Move(path, target);
         return System.IO.Path.GetFileName(target);
+    }
+
+    /// <summary>
+    /// Keeps a copy of a file's content under "name" + suffix (numbered when taken), written
+    /// atomically, and returns the copy's name. The file itself is not touched.
+    /// </summary>
+    public string WriteAside(string fileName, string suffix, string content)
+    {
+        var target = FreeName(FilePath(fileName) + suffix);
+        Directory.CreateDirectory(Path);
+        AtomicFile.Write(target, new UTF8Encoding(false).GetBytes(content));
+        return System.IO.Path.GetFileName(target);
+    }
+
+    private static string FreeName(string wanted)
+    {
+        var target = wanted;
+        for (var n = 1; File.Exists(target); n++)
+            target = wanted + "." + n;
+        return target;
     }
 
     public void Delete(string fileName)

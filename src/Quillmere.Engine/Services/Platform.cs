@@ -1,3 +1,4 @@
+using Quillmere.Engine.Saving;
 using Quillmere.Engine.Timing;
 
 namespace Quillmere.Engine.Services;
@@ -9,9 +10,10 @@ namespace Quillmere.Engine.Services;
 /// </summary>
 public sealed class Platform
 {
-    public Platform(DataDirectory dataDirectory, IPreferences preferences, GameRandom random, IAnalytics analytics)
+    public Platform(DataDirectory dataDirectory, IPreferences preferences, GameRandom random, IAnalytics analytics, SaveWriter? saves = null)
     {
         DataDirectory = dataDirectory;
+        Saves = saves ?? new SaveWriter(dataDirectory);
         Preferences = preferences;
         Random = random;
         Analytics = analytics;
@@ -22,6 +24,9 @@ public sealed class Platform
 
     public GameTime Time { get; } = new();
     public DataDirectory DataDirectory { get; }
+
+    /// <summary>Writes the save files off the game thread; the loop commits it at the end of every frame.</summary>
+    public SaveWriter Saves { get; }
     public IPreferences Preferences { get; }
     public GameRandom Random { get; }
     public IAnalytics Analytics { get; set; }
@@ -42,11 +47,19 @@ public sealed class Platform
 
     public TapDispatcher Taps { get; }
 
-    /// <summary>A platform over a data folder with file-backed preferences and a JSON-lines analytics log.</summary>
+    /// <summary>
+    /// A platform over a data folder with file-backed preferences and a JSON-lines analytics log.
+    /// Temporary files that a killed earlier run left half-way are removed first.
+    /// </summary>
     public static Platform Create(DataDirectory dataDirectory, int seed)
     {
-        var platform = new Platform(dataDirectory, new FilePreferences(dataDirectory), new GameRandom(seed), null!);
+        dataDirectory.RemoveStaleTemporaryFiles();
+        var saves = new SaveWriter(dataDirectory);
+        var platform = new Platform(dataDirectory, new FilePreferences(dataDirectory, writer: saves), new GameRandom(seed), null!, saves);
         platform.Analytics = new JsonLinesAnalytics(dataDirectory, platform.Time);
         return platform;
     }
+
+    /// <summary>The host is closing: everything changed is written (waiting a moment for the disk) and the writer stops.</summary>
+    public void Shutdown() => Saves.Dispose();
 }

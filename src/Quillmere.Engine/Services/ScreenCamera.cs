@@ -13,7 +13,25 @@ public sealed class ScreenCamera
     private bool _hasMatrices;
     private Func<Vector2, (Vector3 Origin, Vector3 Direction)>? _rayFunction;
 
+    public const float DefaultAspect = 16f / 9f;
+    public const float DefaultFieldOfView = 45f;
+
     public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>The view's width over its height: the window's, kept current by the window; 16:9 in a headless host unless it is told otherwise.</summary>
+    public float Aspect { get; private set; } = DefaultAspect;
+
+    /// <summary>The view's vertical field of view in degrees, as the window draws it.</summary>
+    public float VerticalFieldOfView { get; private set; } = DefaultFieldOfView;
+
+    /// <summary>Describes the view's shape, so game logic can frame the scene for it; values that make no view are ignored.</summary>
+    public void SetView(float aspect, float verticalFieldOfView)
+    {
+        if (float.IsFinite(aspect) && aspect >= 0.1f && aspect <= 10f)
+            Aspect = aspect;
+        if (float.IsFinite(verticalFieldOfView) && verticalFieldOfView >= 5f && verticalFieldOfView <= 150f)
+            VerticalFieldOfView = verticalFieldOfView;
+    }
 
     public bool IsReady => _rayFunction is not null || _hasMatrices;
 

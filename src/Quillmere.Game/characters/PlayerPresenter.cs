@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quillmere.Containers;
 using Quillmere.Engine.Animation;
@@ -12,7 +13,7 @@ namespace Quillmere.Character;
 
 /// <summary>
 /// The player's avatar. Besides the carry stack it holds the player's money: a whole amount
-/// kept in the preference store under <see cref="keyPref"/> and written at every change, a
+/// kept in the preference store under <see cref="keyPref"/> and saved with every change, a
 /// money pile into which collected packs fly and vanish, and a fresh pack for every unit spent.
 /// It drives the avatar's carry and till-working poses.
 /// </summary>
@@ -84,13 +85,18 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
         _stackInventory.Updated += _onInventoryUpdated;
 
         moneyAmount = Preferences.GetInt(keyPref);
+        if (moneyAmount < 0)
+            Log.Warning($"The saved money under '{keyPref}' is negative ({moneyAmount.ToString(CultureInfo.InvariantCulture)}); it is kept as it is, and nothing can be paid until it is above zero.");
         MoneyAmountUpdated?.Invoke(moneyAmount);
     }
 
-    /// <summary>Changes the amount, tells the listeners and writes it to the preference store at once.</summary>
+    /// <summary>
+    /// Changes the amount, tells the listeners and marks it for the preference store. The amount
+    /// stops at the limits of a 32-bit number instead of wrapping round to the other sign.
+    /// </summary>
     public void ApplyChangeToMoneyAmount(int value)
     {
-        moneyAmount += value;
+        moneyAmount = (int)Math.Clamp((long)moneyAmount + value, int.MinValue, int.MaxValue);
         MoneyAmountUpdated?.Invoke(moneyAmount);
         Preferences.SetInt(keyPref, moneyAmount);
     }

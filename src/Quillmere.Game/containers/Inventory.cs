@@ -50,7 +50,8 @@ public sealed partial class Inventory : IInventory
     /// Builds the pile over a container whose direct children are the slots. Items already lying
     /// under the container join the pile. A non-zero <paramref name="instanceID"/> loads the saved
     /// stock (or keeps the items found on a first run) and saves after every change, in
-    /// <paramref name="dataDirectory"/> or else the running platform's data directory.
+    /// <paramref name="dataDirectory"/> or else the running platform's data directory (through
+    /// the platform's save writer).
     /// </summary>
     public Inventory(
         Transform container,
@@ -77,7 +78,7 @@ public sealed partial class Inventory : IInventory
 
         if (instanceID != 0)
         {
-            _dataDirectory = dataDirectory ?? Platform.Current?.DataDirectory;
+            _saves = SavesFor(dataDirectory);
             Load();
             Save();
             Updated += Save;

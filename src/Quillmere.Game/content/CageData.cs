@@ -18,4 +18,10 @@ public sealed class CageData
     public int storageId;
 
     public int slots = 8;
+
+    /// <summary>Babies lying in the cage when the shop first opens (before any stock is saved), of the first opening pen's breed.</summary>
+    public int stock;
+
+    /// <summary>When set, the cage stands in every place of this grid.</summary>
+    public GridData? grid;
 }

@@ -73,6 +73,7 @@ public sealed partial class LevelBuilder
         storage.instanceID = data.storageId;
         storage.facePoint = ShopPieces.PointAt(_scene, data.name + " face", site.Origin, storage.Transform);
         storage.dependentPurchases.AddRange(openedBy);
+        PlaceStock(data, storage.inventoryContainer!);
         LinkIcon(data.name + " icon", site.At(0f, 2.6f, 0f), family.CageKind(), family.Style, CageIconColor, storage.Transform);
         return storage;
     }
@@ -92,6 +93,8 @@ public sealed partial class LevelBuilder
         {
             b.isTrigger = true;
             b.size = site.Size(CageWidth - 0.8f, 0.2f, CageDepth - 0.8f);
+            // Only its box is read, where the pets wander; switched off, it meets nobody in the physics.
+            b.Enabled = false;
         });
         inside.AddComponent<PetCageTrigger>(t => t.movementArea = area);
     }
@@ -110,5 +113,21 @@ public sealed partial class LevelBuilder
             b.center = new Vector3(0f, 1f, 0f);
         });
         return line.AddComponent<CustomerCageQueue>(q => q.pointsContainer = places);
+    }
+
+    /// <summary>The babies a cage starts with lie in its first slots; the pile takes them in unless saved stock replaces them.</summary>
+    private void PlaceStock(CageData data, Transform slots)
+    {
+        if (data.stock <= 0)
+            return;
+        var pens = new Dictionary<string, PenData>(StringComparer.Ordinal);
+        foreach (var pen in _level.pens)
+            pens.TryAdd(pen.name, pen);
+        var baby = PetTemplates.Baby(LevelValidator.StockBreed(data, pens)!);
+        for (var i = 0; i < data.stock && i < slots.ChildCount; i++)
+        {
+            var slot = slots.GetChild(i);
+            _scene.Instantiate(baby.GameObject, slot.Position, slot.Rotation, slot);
+        }
     }
 }

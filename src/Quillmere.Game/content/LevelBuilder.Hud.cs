@@ -126,6 +126,7 @@ public sealed partial class LevelBuilder
     /// <summary>The HUD's components: the panels the level flow switches, the counters, the hints and the controls.</summary>
     private static ShopHud WireHud(GameObject hud, PlayerPresenter player, MenuPanel menu, InGamePanel inGame, EndPanels ends)
     {
+        Saving.SaveWarningMark.AddTo(hud);
         var canvas = hud.AddComponent<CanvasControl>(c =>
         {
             c._panelMenu = menu.Panel;

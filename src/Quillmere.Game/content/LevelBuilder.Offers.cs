@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmere.Character;
+using Quillmere.Model;
+using Quillmere.Model.Resource;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Reporting;
@@ -27,6 +29,9 @@ public sealed partial class LevelBuilder
     private static readonly Color UpgradeStandColor = new(0.36f, 0.52f, 0.78f);
     private static readonly Color HireStandColor = new(0.3f, 0.62f, 0.56f);
 
+    // The level's exchange rates, which its stands take money at like its price tags.
+    private CommonConfigData? _common;
+
     /// <summary>What the shop's offers are, for the HUD.</summary>
     private readonly record struct OfferParts(ShopUpgrades? Upgrades, StaffRoom? Staff);
 
@@ -35,6 +40,7 @@ public sealed partial class LevelBuilder
 
     private OfferParts BuildOffers(PlayerPresenter player)
     {
+        _common ??= _level.rates.Over(CommonConfigDataSO.Instance?.Data);
         // How far the shopkeeper walks goes into the run's record, beside what it buys here.
         player.GameObject.AddComponent<Odometer>();
         ShopUpgrades? upgrades = null;
@@ -142,6 +148,7 @@ public sealed partial class LevelBuilder
             s.priceLabel = tag.Price;
             s.tag = tag.Group;
             s.openedBy = opening;
+            s.common = _common;
         });
     }
 

@@ -5,6 +5,7 @@ using Quillmere.Containers;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
+using Quillmere.Framing;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Resources;
@@ -45,20 +46,20 @@ public sealed partial class LevelBuilder
         return player;
     }
 
-    /// <summary>The camera starts where it will trail the avatar from, so the frozen menu already shows the shop.</summary>
     /// <summary>
-    /// The camera stays over the middle of the room from side to side and slides after the avatar
-    /// only toward the back and the front, always looking the same way. The whole width of the
-    /// shop stays in view, and "up" on the keys is always straight away from the viewer.
+    /// The camera follows the avatar both ways within the room, always looking the same way, so
+    /// "up" on the keys is always straight away from the viewer; it glides to each place a price
+    /// tag opens. The specified follower stays on it for the win's fireworks; a showroom that keeps
+    /// the old view lets it slide the camera over the room's middle instead.
     /// </summary>
     private void BuildCamera(Transform target)
     {
         var data = _level.camera;
-        var start = target.Position;
-        var camera = Empty("Main Camera", new Vector3(0f, start.Y + data.height, start.Z - data.back));
+        var (low, high) = CameraBounds();
+        var camera = Empty("Main Camera", target.Position + new Vector3(0f, data.height, -data.back));
         camera.Tag = CameraTag;
         camera.Transform.Rotation = Angles.LookRotation(new Vector3(0f, -data.height, data.back));
-        var win = Empty("Win fireworks", start, camera.Transform).AddComponent<ParticleEffect>(p =>
+        var win = Empty("Win fireworks", target.Position, camera.Transform).AddComponent<ParticleEffect>(p =>
         {
             p.color = new Color(1f, 0.8f, 0.3f);
             p.count = 40;
@@ -66,16 +67,37 @@ public sealed partial class LevelBuilder
         });
         camera.AddComponent<CamFollower>(f =>
         {
-            f._typeCam = TypeCam.Vector;
+            f._typeCam = data.followsRoom ? TypeCam.NotWork : TypeCam.Vector;
             f.Target = target;
             f.speed = data.speed;
             f._vectorX = 0f;
             f._vectorXFrom0 = true;
             f._vectorY = data.height;
             f._vectorZ = data.back;
-            f._lookAtTarget = false;
             f._particleWin = win;
         });
+        if (!data.followsRoom)
+            return;
+        var follow = camera.AddComponent<RoomCamera>(c =>
+        {
+            c.target = target;
+            c.height = data.height;
+            c.back = data.back;
+            c.speed = data.speed;
+            c.boundsMin = low;
+            c.boundsMax = high;
+            c.showSeconds = data.showSeconds;
+        });
+        camera.AddComponent<OpeningShow>(s => s.roomCamera = follow);
+    }
+
+    /// <summary>The floor the view may take in: the level's camera bounds, else the room's floor.</summary>
+    private (Vector2 Low, Vector2 High) CameraBounds()
+    {
+        if (_level.camera.bounds is [var low, var high])
+            return (new Vector2(low.X, low.Z), new Vector2(high.X, high.Z));
+        var half = new Vector2(_level.room.size.X, _level.room.size.Z) / 2f;
+        return (-half, half);
     }
 
     private void BuildSpawner(EntranceData data)

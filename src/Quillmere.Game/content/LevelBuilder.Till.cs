@@ -44,6 +44,7 @@ public sealed partial class LevelBuilder
         money.Transform.SetParent(till.Transform, keepWorldPosition: true);
         money.saveAndLoad = true;
         money.instanceID = data.moneyPileId;
+        PlaceMoney(money.inventoryContainer!, data.money);
 
         var boxes = ShopPieces.Storage(_scene, "Pet boxes", site.At(-1.6f, CounterHeight, 0f), null,
             StorageType.Distribution, new ResourceType(), slots: 1, slotStep: Vector3.Zero,
@@ -75,6 +76,19 @@ public sealed partial class LevelBuilder
             var slot = _scene.CreateObject($"Slot {i + 1}", container);
             slot.Transform.LocalPosition = site.Step(column * 0.45f - 0.22f, layer * 0.13f, row * 0.28f - 0.28f);
             slot.AddComponent<Point>();
+        }
+    }
+
+    /// <summary>The packs the pile starts with, one a slot and the rest on the last, as a grown pile lies.</summary>
+    private void PlaceMoney(Engine.Scenes.Transform slots, int count)
+    {
+        if (count <= 0 || slots.ChildCount == 0)
+            return;
+        var pack = TemplateRegistry.Find<Resource>(ItemTemplates.MoneyPack)!;
+        for (var i = 0; i < count; i++)
+        {
+            var slot = slots.GetChild(Math.Min(i, slots.ChildCount - 1));
+            _scene.Instantiate(pack.GameObject, slot.Position, slot.Rotation, slot);
         }
     }
 }

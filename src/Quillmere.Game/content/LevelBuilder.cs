@@ -6,6 +6,7 @@ using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
+using Quillmere.Model.Resource;
 
 namespace Quillmere.Content;
 
@@ -57,7 +58,11 @@ public sealed partial class LevelBuilder
         // A shop that opens at once has no menu to wait behind, no HUD and no goal.
         HudParts? hud = _level.opensAtOnce ? null : BuildHud(player);
         BuildOfferHud(hud, offers, player);
-        _scene.CreateObject("Root").AddComponent<Root>(r => r.moneyAmountText = hud?.MoneyLabel);
+        _scene.CreateObject("Root").AddComponent<Root>(r =>
+        {
+            r.moneyAmountText = hud?.MoneyLabel;
+            r.commonData = _level.rates.Over(CommonConfigDataSO.Instance?.Data);
+        });
         if (!_level.opensAtOnce)
             BuildLevelFlow();
 

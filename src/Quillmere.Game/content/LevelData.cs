@@ -25,6 +25,9 @@ public sealed class LevelData
     public ExitData? exit;
     public HudData hud = new();
 
+    /// <summary>The level's own exchange rates, over the shop-wide ones.</summary>
+    public RatesData rates = new();
+
     /// <summary>The upgrades the shop sells at their stands (see <see cref="LevelOfferChecks"/>).</summary>
     public List<UpgradeData> upgrades = new();
 

@@ -58,6 +58,8 @@ public static class LevelValidator
             Till();
             Entrance();
             Exit();
+            Camera();
+            _problems.AddRange(_level.rates.Problems());
             if (!(_level.winDelay >= 0f) || _level.winDelay > 60f)
                 _problems.Add("the win delay must lie between 0 and 60 seconds");
         }
@@ -81,6 +83,21 @@ public static class LevelValidator
                 if (!(piece.size.X > 0f) || !(piece.size.Y > 0f) || !(piece.size.Z > 0f))
                     _problems.Add($"{what} needs a size above 0 in every direction");
             }
+        }
+
+        private void Camera()
+        {
+            var camera = _level.camera;
+            if (!(camera.height >= 1f) || camera.height > 100f || !(camera.back >= 0f) || camera.back > 100f)
+                _problems.Add("the camera must hang between 1 and 100 metres high and at most 100 metres behind the avatar");
+            if (!(camera.speed > 0f) || camera.speed > 100f)
+                _problems.Add("the camera's speed must lie above 0 and at most 100");
+            if (!(camera.showSeconds >= 0f) || camera.showSeconds > 10f)
+                _problems.Add("the camera's showSeconds must lie between 0 and 10 seconds");
+            if (camera.bounds is null)
+                return;
+            if (camera.bounds is not [var low, var high] || !low.IsFinite || !high.IsFinite || !(low.X < high.X) || !(low.Z < high.Z))
+                _problems.Add("the camera's bounds must be [[lowest x, lowest z], [highest x, highest z]], each lowest below its highest");
         }
 
         private void Player()
@@ -135,6 +152,10 @@ public static class LevelValidator
                 Slots(what, cage.slots);
                 Id($"the stock of {what}", cage.storageId);
                 OpenedBy(what, cage.openedBy, _pens, _problems, required: true);
+                if (cage.stock < 0 || cage.stock > cage.slots)
+                    _problems.Add($"{what} starts with {cage.stock.ToString(CultureInfo.InvariantCulture)} babies; use 0 up to its {cage.slots.ToString(CultureInfo.InvariantCulture)} slots");
+                else if (cage.stock > 0 && PetFamily.Find(cage.family) is { } family && StockBreed(cage, _pens) is null)
+                    _problems.Add($"{what} starts with babies, but none of the pens that open it breeds {family.Name.ToLowerInvariant()}s");
             }
         }
 
@@ -182,6 +203,8 @@ public static class LevelValidator
                 _problems.Add("the till's line needs 1 to 12 places");
             Slots("the till's money pile", till.moneySlots);
             Id("the till's money pile", till.moneyPileId);
+            if (till.money < 0 || till.money > TillData.MaxMoney)
+                _problems.Add($"the till starts with {till.money.ToString(CultureInfo.InvariantCulture)} money packs; use 0 to {TillData.MaxMoney.ToString(CultureInfo.InvariantCulture)}");
         }
 
         private void Entrance()
@@ -249,6 +272,18 @@ public static class LevelValidator
         }
     }
 
+    /// <summary>The breed a cage's starting babies are of: that of the first pen opening it that breeds the cage's family.</summary>
+    public static Breed? StockBreed(CageData cage, IReadOnlyDictionary<string, PenData> pens)
+    {
+        var family = PetFamily.Find(cage.family);
+        foreach (var name in cage.openedBy)
+        {
+            if (name is not null && pens.TryGetValue(name, out var pen) && Breed.Find(pen.breed) is { } breed && breed.Family == family)
+                return breed;
+        }
+        return null;
+    }
+
     private static bool HasOpenPen(List<PenData> pens)
     {
         foreach (var pen in pens)
@@ -269,6 +304,7 @@ public static class LevelValidator
         level.room ??= new RoomData();
         level.camera ??= new CameraData();
         level.hud ??= new HudData();
+        level.rates ??= new RatesData();
         level.room.doors ??= new List<FloorSpot>();
         level.room.furniture = Entries(level.room.furniture, "furniture", problems);
         foreach (var piece in level.room.furniture)
@@ -296,6 +332,7 @@ public static class LevelValidator
             cage.family ??= "";
             cage.openedBy ??= new List<string>();
         }
+        level.cages = LaidOut(level.cages, problems);
         if (level.entrance is { } entrance)
         {
             entrance.customers = Entries(entrance.customers, "customers", problems);
@@ -311,6 +348,45 @@ public static class LevelValidator
         hud.restartLabel ??= "";
         hud.firstHint ??= "";
         hud.secondHint ??= "";
+    }
+
+    /// <summary>Cages laid out in a grid become one plain cage per place, so every copy is checked and built like any other.</summary>
+    private static List<CageData> LaidOut(List<CageData> cages, List<string> problems)
+    {
+        var laidOut = new List<CageData>(cages.Count);
+        foreach (var cage in cages)
+        {
+            var grid = cage.grid;
+            if (grid is null)
+            {
+                laidOut.Add(cage);
+                continue;
+            }
+            if (grid.columns < 1 || grid.rows < 1 || (long)grid.columns * grid.rows > GridData.MaxCopies || !grid.step.IsFinite)
+            {
+                problems.Add($"the grid of the cage '{cage.name}' needs 1 or more columns and rows, {GridData.MaxCopies.ToString(CultureInfo.InvariantCulture)} places at most, and a step of two numbers");
+                continue;
+            }
+            for (var row = 0; row < grid.rows; row++)
+            {
+                for (var column = 0; column < grid.columns; column++)
+                {
+                    var index = row * grid.columns + column;
+                    laidOut.Add(new CageData
+                    {
+                        name = FormattableString.Invariant($"{cage.name} {row + 1}-{column + 1}"),
+                        family = cage.family,
+                        at = new FloorSpot(cage.at.X + column * grid.step.X, cage.at.Z + row * grid.step.Z),
+                        facing = cage.facing,
+                        openedBy = new List<string>(cage.openedBy),
+                        storageId = cage.storageId == 0 ? 0 : cage.storageId + index,
+                        slots = cage.slots,
+                        stock = cage.stock,
+                    });
+                }
+            }
+        }
+        return laidOut;
     }
 
     internal static List<T> Entries<T>(List<T>? list, string what, List<string> problems) where T : class

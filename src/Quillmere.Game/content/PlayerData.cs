@@ -25,4 +25,20 @@ public sealed class CameraData
     public float height = 11f;
     public float back = 9f;
     public float speed = 4f;
+
+    /// <summary>
+    /// The floor the view may take in, as [[lowest x, lowest z], [highest x, highest z]]; left
+    /// out, the room's floor. The avatar is kept in the picture all the same.
+    /// </summary>
+    public List<FloorSpot>? bounds;
+
+    /// <summary>Seconds the camera lingers on a place a price tag has just opened.</summary>
+    public float showSeconds = 1.5f;
+
+    /// <summary>
+    /// The camera follows the avatar both ways within the room (the game's levels). Off, it only
+    /// slides toward the back and the front over the room's middle, so a small showroom keeps its
+    /// whole width in view.
+    /// </summary>
+    public bool followsRoom = true;
 }

@@ -8,13 +8,18 @@ namespace Quillmere.Content;
 /// <summary>
 /// The game's scenes by name, for the platform's scene registry (the level flow loads levels
 /// through it): the start-up scene, one scene per level the level loader lists (each built from
-/// its file under content/levels/), a demo that plays the first level by itself, and the other
-/// level files of the folder (shops such as the showroom that are not part of the progression).
+/// its file under content/levels/), a demo that plays the first level by itself, a walk round the
+/// big shop's walls, and the other level files of the folder (shops such as the showroom that are
+/// not part of the progression).
 /// </summary>
 public static class ShopScenes
 {
     public const string StartSceneName = "start";
     public const string AutoplaySceneName = "autoplay";
+    public const string WalkaboutSceneName = "walkabout";
+
+    /// <summary>The level the walkabout walks round: the first act's biggest room.</summary>
+    public const string WalkaboutLevel = "level2";
 
     /// <summary>Every scene the game offers, in build order.</summary>
     public static List<(string Name, Action<Scene> Build)> All()
@@ -25,6 +30,7 @@ public static class ShopScenes
             scenes.Add((name, scene => BuildLevel(scene, name)));
         scenes.Add((AutoplaySceneName, BuildAutoplay));
         scenes.Add((AutomatedShop.SceneName, AutomatedShop.Build));
+        scenes.Add((WalkaboutSceneName, BuildWalkabout));
         foreach (var name in LevelFiles.Names())
         {
             if (!levels.Contains(name) && IsSceneName(name))
@@ -34,7 +40,8 @@ public static class ShopScenes
     }
 
     private static bool IsSceneName(string name) =>
-        LevelFiles.IsPlainName(name) && name != StartSceneName && name != AutoplaySceneName && name != AutomatedShop.SceneName;
+        LevelFiles.IsPlainName(name) && name != StartSceneName && name != AutoplaySceneName && name != WalkaboutSceneName
+        && name != AutomatedShop.SceneName;
 
     /// <summary>Adds the game's scenes to a registry; names it holds already are left as they are.</summary>
     public static void RegisterInto(SceneRegistry registry)
@@ -59,7 +66,7 @@ public static class ShopScenes
         {
             if (!IsSceneName(name))
             {
-                Log.Error($"The level list names '{name}', which cannot be a level (letters, digits, '-' and '_' only, not '{StartSceneName}', '{AutoplaySceneName}' or '{AutomatedShop.SceneName}'); it is left out.");
+                Log.Error($"The level list names '{name}', which cannot be a level (letters, digits, '-' and '_' only, not '{StartSceneName}', '{AutoplaySceneName}', '{WalkaboutSceneName}' or '{AutomatedShop.SceneName}'); it is left out.");
                 continue;
             }
             if (!names.Contains(name))
@@ -123,6 +130,24 @@ public static class ShopScenes
             build(scene);
         else
             BuildLevel(scene, first[0]);
+    }
+
+    /// <summary>
+    /// The big shop walked round along its walls by the joystick, from the menu on: how the
+    /// camera is tried at the room's edges in the real window. Without that level, the first one.
+    /// </summary>
+    public static void BuildWalkabout(Scene scene)
+    {
+        var levels = LevelNames();
+        var name = levels.Contains(WalkaboutLevel) ? WalkaboutLevel : levels.Count > 0 ? levels[0] : null;
+        if (name is null)
+        {
+            Log.Error("There is no level to walk round: the level list is empty.");
+            BuildNotice(scene, WalkaboutSceneName, new[] { "the level list is empty" });
+            return;
+        }
+        EdgeWalker.AddTo(scene, pressStart: true);
+        BuildLevel(scene, name);
     }
 
     internal static void BuildNotice(Scene scene, string levelName, IReadOnlyList<string> problems)

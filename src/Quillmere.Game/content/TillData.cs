@@ -13,4 +13,10 @@ public sealed class TillData
     public int moneyPileId;
 
     public int moneySlots = 24;
+
+    /// <summary>Money packs on the pile when the shop first opens (before any stock is saved); past the last slot they pile up on it.</summary>
+    public int money;
+
+    /// <summary>At most this many packs to start with.</summary>
+    public const int MaxMoney = 100_000;
 }

@@ -8,8 +8,9 @@ namespace Quillmere.Core;
 
 /// <summary>
 /// The configuration folder: one asset a JSON file, <c>{"asset": "CommonConfigDataSO", "data": {…}}</c>,
-/// found in file-name order. A file that cannot be read is reported once and left out; nothing
-/// in the folder is ever written or moved by the game.
+/// found in file-name order. A file that cannot be read is reported once and left out; a value
+/// out of its range is reported once and replaced by its built-in default
+/// (<see cref="ConfigValidation"/>); nothing in the folder is ever written or moved by the game.
 /// </summary>
 public static class ConfigAssetStore
 {
@@ -120,6 +121,7 @@ public static class ConfigAssetStore
             if (root.TryGetProperty("data", out var data) && data.ValueKind != JsonValueKind.Null)
                 record = data.Deserialize(kind.RecordType, ConfigJson.Options);
             record ??= Activator.CreateInstance(kind.RecordType)!;
+            ConfigValidation.Check(record, fileName, RefuseValue);
             asset = kind.Constructor.Invoke(new[] { record });
             return true;
         }
@@ -129,6 +131,8 @@ public static class ConfigAssetStore
             return false;
         }
     }
+
+    private static void RefuseValue(string message) => ReportOnce(LogLevel.Error, message);
 
     private static void ReportOnce(LogLevel level, string message)
     {

@@ -20,6 +20,9 @@ namespace Quillmere.Core;
 public sealed class Root : Component
 {
     public TextLabel? moneyAmountText;
+
+    /// <summary>The common record handed to storages and tills; the configuration asset's when none is set (a level with rates of its own sets it).</summary>
+    public CommonConfigData? commonData;
     private Timers _timers = null!;
     private PlayerPresenter? _player;
     private Action<int>? _onMoneyAmountUpdated;
@@ -53,7 +56,7 @@ public sealed class Root : Component
 
     private void Setup()
     {
-        var common = CommonConfigDataSO.Instance?.Data;
+        var common = commonData ?? CommonConfigDataSO.Instance?.Data;
         var breeding = PetFactoryConfigDataSO.Instance?.Data;
         var character = CharacterConfigDataSO.Instance?.Data;
         if (common is null || breeding is null || character is null)

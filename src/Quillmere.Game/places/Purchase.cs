@@ -73,6 +73,15 @@ public sealed class Purchase : Component
         }
 
         var stored = Price;
+        if (PaidUp(stored))
+        {
+            // Paid in full in a run that ended before the buying itself was stored: it is bought.
+            Log.Info($"The price tag {id} was paid in full in a run that stopped before storing the buying; it counts as bought.");
+            IsBought = true;
+            price = 0;
+            Unlock();
+            return;
+        }
         if (stored != 0)
             price = stored;
         else
@@ -84,10 +93,19 @@ public sealed class Purchase : Component
         ShowPrice();
     }
 
-    /// <summary>One money pack delivered. Packs beyond the price keep lowering it, below zero; the tag is bought once.</summary>
+    /// <summary>
+    /// A stored price key at zero (for a tag that costs something) or below zero means every
+    /// pack was paid: the buying follows the last pack, so only a run that stopped between the
+    /// two leaves the price without the buy key.
+    /// </summary>
+    private bool PaidUp(int stored) =>
+        Preferences.HasKey(_priceKey) && (stored < 0 || (stored == 0 && price > 0));
+
+    /// <summary>One money pack delivered. Packs beyond the price keep lowering it, below zero (never past the smallest number); the tag is bought once.</summary>
     public void ReducePriceByOne()
     {
-        price--;
+        if (price > int.MinValue)
+            price--;
         Price = price;
         ShowPrice();
         if (price <= 0 && !IsBought)

@@ -26,6 +26,9 @@ public static class ProgressReset
         var platform = loop.Platform;
         var running = loop.ActiveScene?.Name;
         loop.Unload();
+        // Whatever the old scene handed to the writer lands before the wipe, never after it.
+        if (!platform.Saves.Flush())
+            Log.Warning("Not every save was written before the reset; a stock file may come back with its old items.");
         ClearSavedProgress(platform);
         var next = platform.Scenes.Registry.Contains(startScene) ? startScene : running;
         if (next is not null)
@@ -38,6 +41,8 @@ public static class ProgressReset
     {
         ArgumentNullException.ThrowIfNull(platform);
         platform.Preferences.DeleteAll();
+        // Stock the save writer still holds must reach the disk before the files go, not after.
+        platform.Saves.Flush();
         var data = platform.DataDirectory;
         if (!Directory.Exists(data.Path))
             return 0;

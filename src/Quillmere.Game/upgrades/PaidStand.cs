@@ -47,6 +47,9 @@ public sealed class PaidStand : Component
     /// <summary>The stand shows once any of these is bought; none means always.</summary>
     public List<Purchase> openedBy = new();
 
+    /// <summary>The shop's exchange rates (the level's own over the shop-wide asset); the asset's when not set.</summary>
+    public CommonConfigData? common;
+
     /// <summary>Paying goes this many times as fast as the configuration says (the payment upgrade).</summary>
     public float rateFactor = 1f;
 
@@ -172,7 +175,7 @@ public sealed class PaidStand : Component
 
     private float PayingPeriod()
     {
-        var period = CommonConfigDataSO.Instance?.Data?.loadingAndUnloadingRateMoney ?? 0.25f;
+        var period = (common ?? CommonConfigDataSO.Instance?.Data)?.loadingAndUnloadingRateMoney ?? 0.25f;
         return rateFactor > 1f ? period / rateFactor : period;
     }
 

@@ -1,3 +1,4 @@
+using Quillmere.Desktop.Settings;
 using System.Text.Json;
 using Quillmere.Content;
 using Quillmere.Core;
@@ -50,6 +51,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("simulate", "--seconds", "abc")]
     [InlineData("simulate", "--seconds", "1", "--scene", "nowhere")]
     [InlineData("simulate", "--seconds", "1", "--window")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "   ")]
+    [InlineData("simulate", "--seconds", "1", "--data-dir", " ")]
     public void A_bad_command_line_exits_with_2_an_error_and_the_usage_and_starts_nothing(params string[] args)
     {
         var code = Run(args);
@@ -78,6 +82,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--size wants a window size of at least 320x180 and at most 16384 on a side, got '100x100'.", "--size", "100x100")]
     [InlineData("--screenshot wants a file path to write the PNG to, got ' '.", "--screenshot", " ")]
     [InlineData("--data-dir wants a folder, got nothing.", "--data-dir")]
+    [InlineData("--frame-limit wants one of vsync, 30, 60, 120, unlimited, got '90'.", "--frame-limit", "90")]
+    [InlineData("--frame-limit wants one of vsync, 30, 60, 120, unlimited, got nothing.", "--frame-limit")]
+    [InlineData("--data-dir wants a folder, got ' '.", "--data-dir", " ")]
+    [InlineData("--data-dir wants a folder, got ''.", "simulate", "--seconds", "1", "--data-dir", "")]
     public void A_bad_value_names_the_option_and_what_it_wants(string message, params string[] args)
     {
         var code = Run(args);
@@ -91,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, autoplay, demo, self-running-shop.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, level3, autoplay, automated-shop, walkabout, demo, self-running-shop, stress, stress-tenth.", _err.ToString());
     }
 
     [Fact]
@@ -115,6 +123,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(5, o.EffectiveFrames);
         Assert.Equal(Path.GetFullPath(data), _windowData!.Path);
         Assert.True(Directory.Exists(data), "the data folder is made before the window opens");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mute" }, true, null, null)]
+    [InlineData(new[] { "--fullscreen" }, null, true, null)]
+    [InlineData(new[] { "--windowed" }, null, false, null)]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, null, true, null)]
+    [InlineData(new[] { "--frame-limit", "unlimited" }, null, null, FrameLimit.Unlimited)]
+    [InlineData(new[] { "--frame-limit", "30" }, null, null, FrameLimit.Fps30)]
+    [InlineData(new string[0], null, null, null)]
+    public void Window_options_override_the_saved_settings_for_the_run(string[] args, bool? muted, bool? fullscreen, FrameLimit? limit)
+    {
+        Run(args.Prepend(_folder).Prepend("--data-dir").ToArray());
+
+        var overrides = _windowOptions!.SettingsOverrides;
+        Assert.Equal(muted, overrides.Muted);
+        Assert.Equal(fullscreen, overrides.Fullscreen);
+        Assert.Equal(limit, overrides.FrameLimit);
+        var saved = GameSettings.Defaults with { Muted = false, Fullscreen = true, FrameLimit = FrameLimit.Fps60 };
+        var run = overrides.ApplyTo(saved);
+        Assert.Equal(muted ?? saved.Muted, run.Muted);
+        Assert.Equal(fullscreen ?? saved.Fullscreen, run.Fullscreen);
+        Assert.Equal(limit ?? saved.FrameLimit, run.FrameLimit);
     }
 
     [Fact]
@@ -154,6 +185,54 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--data-dir", _out.ToString());
     }
 
+    [Theory]
+    [InlineData("autoplay", false, true)]
+    [InlineData("self-running-shop", false, true)]
+    [InlineData("demo", false, true)]
+    [InlineData("autoplay", true, false)]
+    [InlineData("level1", false, false)]
+    [InlineData(null, false, false)]
+    public void A_scene_that_plays_by_itself_runs_in_a_fresh_folder_unless_a_data_folder_is_given(string? scene, bool explicitFolder, bool scratch)
+    {
+        var own = Path.Combine(_folder, "player");
+        var given = Path.Combine(_folder, "given");
+        var args = new List<string>();
+        if (scene is not null)
+            args.AddRange(new[] { "--scene", scene });
+        if (explicitFolder)
+            args.AddRange(new[] { "--data-dir", given });
+        var before = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, own);
+        string? seenExisting = null;
+        int code;
+        try
+        {
+            code = QuillmereCli.Run(args.ToArray(), _out, _err, SceneCatalog.CreateDefault(), (options, data) =>
+            {
+                seenExisting = Directory.Exists(data.Path) ? data.Path : null;
+                return 42;
+            });
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, before);
+        }
+
+        Assert.Equal(42, code);
+        Assert.NotNull(seenExisting);
+        if (scratch)
+        {
+            Assert.StartsWith(Path.Combine(Path.GetTempPath(), "quillmere-scripted-"), seenExisting);
+            Assert.False(Directory.Exists(seenExisting), "the scratch folder goes when the run ends");
+            Assert.False(Directory.Exists(own));
+            Assert.Contains("plays by itself", _err.ToString());
+        }
+        else
+        {
+            Assert.Equal(Path.GetFullPath(explicitFolder ? given : own), seenExisting);
+        }
+    }
+
     [Fact]
     public void A_data_dir_that_cannot_be_made_is_a_usage_error()
     {
@@ -190,6 +269,29 @@ public sealed class CommandLineTests : IDisposable
         // The game's simulation scene moved items and ran its timers.
         Assert.True(root.GetProperty("itemsSent").GetInt32() >= 1);
         Assert.True(root.GetProperty("timerRounds").GetInt32() >= 1);
+        // A scene without a shop buys nothing and wins nothing; the fields are there all the same.
+        Assert.Equal(0, root.GetProperty("purchases").GetInt32());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("firstPurchaseSeconds").ValueKind);
+        Assert.Equal(0, root.GetProperty("levelsWon").GetArrayLength());
+    }
+
+    /// <summary>The first level's pace, as the default run reports it: the second pen within 75 s, the level won within 12 minutes.</summary>
+    [Fact]
+    public void Simulate_reports_the_first_purchase_and_the_level_won_within_the_first_level_s_pace()
+    {
+        var code = Run("simulate", "--seconds", "900", "--seed", "11", "--data-dir", _folder);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var root = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        var first = root.GetProperty("firstPurchaseSeconds").GetDouble();
+        Assert.InRange(first, 1.0, 75.0);
+        // Level one has four price tags; the run may go on buying in the next level.
+        Assert.True(root.GetProperty("purchases").GetInt32() >= 4, root.ToString());
+        var won = root.GetProperty("levelsWon");
+        Assert.True(won.GetArrayLength() >= 1, root.ToString());
+        Assert.Equal(1, won[0].GetProperty("level").GetInt32());
+        Assert.InRange(won[0].GetProperty("gameSeconds").GetDouble(), first, 720.0);
     }
 
     [Fact]
@@ -209,6 +311,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.InRange(served, 1, spawned);
         Assert.InRange(sold, served, bred);
         Assert.True(root.GetProperty("money").GetInt32() >= 0);
+        // Two minutes are enough to open the second pen, not to win the level.
+        Assert.InRange(root.GetProperty("purchases").GetInt32(), 1, 3);
+        Assert.InRange(root.GetProperty("firstPurchaseSeconds").GetDouble(), 1.0, 120.0);
+        Assert.Equal(0, root.GetProperty("levelsWon").GetArrayLength());
     }
 
     [Fact]

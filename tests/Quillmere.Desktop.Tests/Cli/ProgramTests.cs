@@ -30,6 +30,22 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal("autoplay", root.GetProperty("scene").GetString());
     }
 
+    [Fact]
+    public void A_broken_configuration_file_is_reported_on_standard_error_and_simulate_exits_3()
+    {
+        var program = QuillmereProcess.CopyProgramTo(Path.Combine(_folder, "program"));
+        File.WriteAllText(Path.Combine(_folder, "program", "Config", "CommonConfigData.json"), "{ \"asset\": ");
+
+        var result = QuillmereProcess.RunProgram(program, TimeSpan.FromSeconds(60), null,
+            "simulate", "--seconds", "2", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.False(result.TimedOut);
+        Assert.True(result.ExitCode == 3, $"exit code {result.ExitCode}; standard error:\n{result.Stderr}");
+        var line = Assert.Single(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.True(JsonDocument.Parse(line).RootElement.GetProperty("errors").GetInt32() >= 1);
+        Assert.Contains("[error] Configuration file Config/CommonConfigData.json could not be read", result.Stderr);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":871")]

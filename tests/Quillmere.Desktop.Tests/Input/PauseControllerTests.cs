@@ -64,4 +64,28 @@ public sealed class PauseControllerTests
         Assert.True(pause.IsPaused);
         Assert.Equal(0f, time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_is_announced_once_when_it_begins_so_the_window_can_save_at_once(bool byFocus)
+    {
+        var pause = new PauseController(new GameTime { TimeScale = 1f });
+        var announced = 0;
+        pause.Paused += () => announced++;
+
+        if (byFocus)
+            pause.OnFocusChanged(false);
+        else
+            pause.Toggle();
+        pause.Pause(PauseReason.Player);
+        pause.OnFocusChanged(false);
+        Assert.Equal(1, announced);
+
+        pause.Resume();
+        pause.OnFocusChanged(true);
+        Assert.Equal(1, announced);
+        pause.Toggle();
+        Assert.Equal(2, announced);
+    }
 }

@@ -187,6 +187,21 @@ public sealed class FigureBuilderTests : IDisposable
         Assert.True(FigureBuilder.IsGround(floor, FigureKind.Floor));
     }
 
+    /// <summary>A round blob under a long fence or wall would look like dirt around the pens and cages.</summary>
+    [Theory]
+    [InlineData(4f, 0.7f, 0.15f, false)]
+    [InlineData(0.12f, 0.9f, 2.2f, false)]
+    [InlineData(4.4f, 1f, 1f, false)]
+    [InlineData(1.3f, 0.25f, 0.5f, false)]
+    [InlineData(0.8f, 1.4f, 0.8f, true)]
+    [InlineData(0.6f, 0.35f, 0.45f, true)]
+    public void Long_plain_pieces_cast_no_blob_shadow_and_compact_ones_do(float x, float y, float z, bool shadowed)
+    {
+        var piece = Visual(MeshShape.Box, Vector3.Zero, new Vector3(x, y, z), "pen fence", new Vector3(0f, y / 2f, 0f));
+
+        Assert.Equal(shadowed, FigureBuilder.TryGetShadow(piece, FigureKind.Plain, out _, out _, out _));
+    }
+
     [Fact]
     public void Flat_pieces_on_the_floor_count_as_floor_and_standing_ones_do_not()
     {

@@ -19,7 +19,32 @@ public static class QuillmereProcess
         }
     }
 
-    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    /// <summary>
+    /// A copy of the program, without the tests, in a folder of its own: a test can change its
+    /// configuration files there without touching the build.
+    /// </summary>
+    public static string CopyProgramTo(string folder)
+    {
+        var from = Path.GetDirectoryName(ProgramPath)!;
+        Directory.CreateDirectory(folder);
+        foreach (var name in new[] { "quillmere.dll", "quillmere.deps.json", "quillmere.runtimeconfig.json", "Quillmere.Engine.dll", "Quillmere.Game.dll", "System.CommandLine.dll", "Raylib-cs.dll" })
+            File.Copy(Path.Combine(from, name), Path.Combine(folder, name));
+        foreach (var sub in new[] { "Config", "content" })
+        {
+            foreach (var file in Directory.GetFiles(Path.Combine(from, sub), "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(folder, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+        return Path.Combine(folder, "quillmere.dll");
+    }
+
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunProgram(ProgramPath, timeout, environment, args);
+
+    public static Result RunProgram(string programPath, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -28,7 +53,7 @@ public static class QuillmereProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(programPath);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         if (environment is not null)

@@ -100,6 +100,37 @@ public sealed class ShapeOverlapTests
     }
 
     [Fact]
+    public void The_quick_answers_for_aligned_boxes_and_shapes_inside_them_agree_with_the_full_test()
+    {
+        var random = new Random(77);
+        var quarterTurns = new[] { 0f, 90f, 180f, 270f };
+        var checkedPairs = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var zone = WorldShape.Box(RandomPoint(random, 3f), Quaternion.CreateFromYawPitchRoll(quarterTurns[random.Next(4)] * MathF.PI / 180f, 0f, 0f), RandomHalf(random));
+            Assert.True(zone.AxisAligned);
+            var other = (i % 4) switch
+            {
+                0 => WorldShape.Box(RandomPoint(random, 3f), Quaternion.CreateFromYawPitchRoll(quarterTurns[random.Next(4)] * MathF.PI / 180f, 0f, 0f), RandomHalf(random)),
+                1 => WorldShape.Box(RandomPoint(random, 3f), Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, 0f, 0f), RandomHalf(random)),
+                2 => WorldShape.Sphere(RandomPoint(random, 3f), 0.1f + random.NextSingle()),
+                _ => WorldShape.Capsule(RandomPoint(random, 3f), RandomPoint(random, 3f), 0.1f + random.NextSingle() * 0.5f),
+            };
+            var full = ShapeTests.Penetrate(zone, other, out _, out _);
+            Assert.Equal(full, ShapeTests.Overlaps(zone, other));
+            Assert.Equal(full, ShapeTests.Overlaps(other, zone));
+            checkedPairs += full ? 1 : 0;
+        }
+        Assert.True(checkedPairs > 500, "too few touching pairs to say much");
+
+        static Vector3 RandomPoint(Random random, float reach) =>
+            new((random.NextSingle() * 2f - 1f) * reach, (random.NextSingle() * 2f - 1f) * reach, (random.NextSingle() * 2f - 1f) * reach);
+
+        static Vector3 RandomHalf(Random random) =>
+            new(0.1f + random.NextSingle() * 2f, 0.1f + random.NextSingle() * 2f, 0.1f + random.NextSingle() * 2f);
+    }
+
+    [Fact]
     public void Bounds_contains_intersects_and_grows_inclusively()
     {
         var box = Bounds.FromMinMax(new Vector3(1f, 1f, 1f), new Vector3(-1f, -1f, -1f));

@@ -30,11 +30,18 @@ public sealed class ServicesTests : IDisposable
         Assert.Empty(new FilePreferences(dir).Keys);
     }
 
+    public static TheoryData<string, string> UnusablePreferenceFiles => new()
+    {
+        { "{ not json", "damaged" },
+        { "[1,2,3]", "damaged" },
+        { "{\"Money\":\"lots\"}", "damaged" },
+        // Valid, but far larger than any preference file: refused unread rather than rewritten on every change.
+        { "{" + string.Join(",", Enumerable.Range(0, 80_000).Select(i => $"\"key{i}\":{i}")) + "}", "far more than a preference file holds" },
+    };
+
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"Money\":\"lots\"}")]
-    public void A_damaged_preference_file_is_kept_aside_and_the_game_starts_fresh(string content)
+    [MemberData(nameof(UnusablePreferenceFiles))]
+    public void A_damaged_preference_file_is_kept_aside_and_the_game_starts_fresh(string content, string said)
     {
         var dir = new DataDirectory(_dir);
         Directory.CreateDirectory(_dir);
@@ -44,7 +51,9 @@ public sealed class ServicesTests : IDisposable
         var prefs = new FilePreferences(dir);
 
         Assert.Empty(prefs.Keys);
-        Assert.Single(log.Errors);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(said, error);
+        Assert.Contains("kept as 'preferences.json.corrupt'", error);
         Assert.Equal(content, File.ReadAllText(dir.FilePath("preferences.json.corrupt")));
         prefs.SetInt("Money", 1);
         Assert.Equal(1, new FilePreferences(dir).GetInt("Money"));
@@ -99,6 +108,37 @@ public sealed class ServicesTests : IDisposable
         {
             Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, old);
         }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("\t  ")]
+    public void A_blank_data_directory_is_refused_and_no_folder_is_made_for_it(string blank)
+    {
+        var before = Directory.GetDirectories(Environment.CurrentDirectory);
+
+        Assert.Throws<ArgumentException>(() => new DataDirectory(blank));
+        Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(blank));
+        Assert.Throws<ArgumentException>(() => new Quillmere.Engine.Hosting.HeadlessHost(dataDirectory: blank));
+
+        Assert.Equal(before, Directory.GetDirectories(Environment.CurrentDirectory));
+    }
+
+    [Fact]
+    public void A_host_without_a_data_directory_works_in_a_fresh_temporary_folder_and_removes_it()
+    {
+        string path;
+        using (var host = new Quillmere.Engine.Hosting.HeadlessHost())
+        {
+            path = host.DataPath;
+            host.Platform.Preferences.SetInt("PlayerMoney", 5);
+            Assert.True(host.FlushSaves());
+            Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), path);
+            Assert.True(File.Exists(Path.Combine(path, FilePreferences.DefaultFileName)));
+        }
+
+        Assert.False(Directory.Exists(path));
     }
 
     [Fact]

@@ -24,6 +24,29 @@ public sealed class TransformTests
         Near(new Vector3(10, 2, -3), child.Transform.Position);
     }
 
+    [Fact]
+    public void Writing_the_pose_a_transform_has_already_changes_no_version_and_a_new_one_does_for_the_whole_subtree()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.EulerAngles = new Vector3(0, 30, 0);
+        var child = parent.CreateChild("c");
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var parentVersion = parent.Transform.Version;
+        var childVersion = child.Transform.Version;
+
+        parent.Transform.Position = parent.Transform.Position;
+        parent.Transform.Rotation = parent.Transform.Rotation;
+        parent.Transform.LocalScale = parent.Transform.LocalScale;
+        child.Transform.LocalPosition = child.Transform.LocalPosition;
+        Assert.Equal(parentVersion, parent.Transform.Version);
+        Assert.Equal(childVersion, child.Transform.Version);
+
+        parent.Transform.Position = new Vector3(1, 2, 3.5f);
+        Assert.NotEqual(parentVersion, parent.Transform.Version);
+        Assert.NotEqual(childVersion, child.Transform.Version);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -9,11 +9,14 @@ namespace Quillmere.Game.Tests.Characters;
 
 public sealed class PlayerMoneyTests
 {
-    private static int StoredOnDisk(ShopFixture shop) =>
-        new FilePreferences(new DataDirectory(shop.DataPath)).GetInt(shop.Player.keyPref, -999);
+    private static int StoredOnDisk(ShopFixture shop)
+    {
+        Assert.True(shop.Host.FlushSaves());
+        return new FilePreferences(new DataDirectory(shop.DataPath)).GetInt(shop.Player.keyPref, -999);
+    }
 
     [Fact]
-    public void Each_collected_pack_adds_one_and_each_spent_pack_takes_one_written_at_once_and_shown_on_the_label()
+    public void Each_collected_pack_adds_one_and_each_spent_pack_takes_one_saved_with_the_change_and_shown_on_the_label()
     {
         using var shop = new ShopFixture();
         var pile = shop.Storage("Till money", StorageType.Distribution, Kinds.Money, slots: 4, collect: Inventory.CollectioningType.Stack);
@@ -69,6 +72,34 @@ public sealed class PlayerMoneyTests
         second.Open(0f);
         Assert.Equal(1247, second.Player.moneyAmount);
         Assert.Equal("1247", second.MoneyLabel.Text);
+    }
+
+    [Theory]
+    [InlineData(2_147_483_600, 100, 2_147_483_647, 0)]   // sales past the largest amount stop there instead of wrapping
+    [InlineData(2_147_483_647, 3, 2_147_483_647, 0)]
+    [InlineData(2_147_483_640, 7, 2_147_483_647, 0)]
+    [InlineData(-5, 2, -3, 1)]                            // a negative saved amount is kept, and said once
+    [InlineData(-2_147_483_648, 0, -2_147_483_648, 1)]
+    [InlineData(10, 5, 15, 0)]
+    public void The_saved_amount_never_wraps_round_and_a_negative_one_is_kept_with_one_warning(int saved, int collected, int expected, int warnings)
+    {
+        using var data = new TempDataDirectory();
+        File.WriteAllText(data.File(FilePreferences.DefaultFileName), $"{{\"PlayerMoney\":{saved}}}");
+        using var log = LogCapture.Attach();
+        using var shop = new ShopFixture(data.Path);
+        var pile = shop.Storage("Till money", StorageType.Distribution, Kinds.Money, slots: 4, collect: Inventory.CollectioningType.Stack);
+        shop.Stock(pile, Kinds.Money, collected);
+        shop.Open();
+
+        shop.PlayerStandsIn(pile, collected * 0.25f + 0.5f);
+        shop.MovePlayerOut();
+        shop.Settle();
+
+        Assert.True(pile.Empty);
+        Assert.Equal(expected, shop.Player.moneyAmount);
+        Assert.Equal(expected, StoredOnDisk(shop));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.MoneyLabel.Text);
+        Assert.Equal(warnings, log.Warnings.Count(w => w.Contains("saved money under 'PlayerMoney' is negative")));
     }
 
     [Fact]

@@ -33,6 +33,13 @@ public sealed class InventoryPersistenceTests : IDisposable
 
     private string ReadFile(int id) => File.ReadAllText(FilePath(id));
 
+    /// <summary>The file once the world's save writer has written everything changed so far.</summary>
+    private string Saved(ShopWorld world, int id)
+    {
+        Assert.True(world.Host.FlushSaves());
+        return ReadFile(id);
+    }
+
     private static Inventory Storage(ShopWorld world, Transform slots, int id,
         Inventory.CollectioningType collect = Inventory.CollectioningType.Default,
         Inventory.DistributionType dist = Inventory.DistributionType.Default,
@@ -48,12 +55,13 @@ public sealed class InventoryPersistenceTests : IDisposable
 
         Assert.True(inventory.PutResourceAndMove(world.Item(Kinds.Persian), false));
 
+        Assert.True(world.Host.FlushSaves());
         var bytes = File.ReadAllBytes(FilePath(42));
         Assert.Equal(PersianKitten, Encoding.UTF8.GetString(bytes));
         Assert.NotEqual(0xEF, bytes[0]);
 
         inventory.GetResource();
-        Assert.Equal(EmptyStock, ReadFile(42));
+        Assert.Equal(EmptyStock, Saved(world, 42));
     }
 
     [Theory]
@@ -63,6 +71,7 @@ public sealed class InventoryPersistenceTests : IDisposable
     {
         using var world = new ShopWorld(_dataPath);
         Storage(world, world.Slots(2), id);
+        Assert.True(world.Host.FlushSaves());
 
         Assert.Equal(new[] { fileName }, Directory.GetFiles(_dataPath).Select(Path.GetFileName).Where(n => n!.StartsWith("inventory", StringComparison.Ordinal)));
     }
@@ -80,7 +89,7 @@ public sealed class InventoryPersistenceTests : IDisposable
         Assert.Equal(2, inventory.Count);
         Assert.Equal(
             """{"resourceDatas":[{"type":{"type":6,"pet":{"type":1,"catSubtype":1,"dogSubtype":0},"feed":0},"price":120},{"type":{"type":6,"pet":{"type":2,"catSubtype":0,"dogSubtype":2},"feed":0},"price":250}]}""",
-            ReadFile(5));
+            Saved(world, 5));
     }
 
     [Fact]
@@ -96,7 +105,7 @@ public sealed class InventoryPersistenceTests : IDisposable
 
         Assert.True(inventory.Empty);
         Assert.False(placed.GameObject.Exists);
-        Assert.Equal(EmptyStock, ReadFile(5));
+        Assert.Equal(EmptyStock, Saved(world, 5));
     }
 
     [Fact]
@@ -138,7 +147,7 @@ public sealed class InventoryPersistenceTests : IDisposable
 
         inventory.PutResourceAndMove(world.Item(Kinds.Money), false);
 
-        Assert.Equal(EmptyStock, ReadFile(3));
+        Assert.Equal(EmptyStock, Saved(world, 3));
     }
 
     [Fact]
@@ -148,28 +157,66 @@ public sealed class InventoryPersistenceTests : IDisposable
         var slots = world.Slots(1);
         world.ItemInSlot(slots, 0, Kinds.Persian);
         var inventory = Storage(world, slots, 11, dist: Inventory.DistributionType.Infinity);
-        var saved = ReadFile(11);
+        var saved = Saved(world, 11);
 
         for (var i = 0; i < 2; i++)
         {
             File.Delete(FilePath(11));
             Assert.NotNull(inventory.GetResource());
-            Assert.Equal(saved, ReadFile(11));
+            Assert.Equal(saved, Saved(world, 11));
         }
         Assert.Equal(PersianKitten, saved);
     }
 
     [Fact]
-    public void The_file_is_current_before_the_owner_hears_of_a_change()
+    public void The_changes_of_a_frame_reach_the_file_together_once_the_frame_is_over()
     {
         using var world = new ShopWorld(_dataPath);
-        var inventory = Storage(world, world.Slots(2), 12);
-        string? seenByOwner = null;
-        inventory.Updated += () => seenByOwner = ReadFile(12);
+        var inventory = Storage(world, world.Slots(3), 12);
+        world.Frames(1);
+        Assert.Equal(EmptyStock, Saved(world, 12));
 
+        inventory.PutResource(world.Item(Kinds.Pudel));
         inventory.PutResource(world.Item(Kinds.Persian));
+        inventory.GetResource(Kinds.Pudel);
 
-        Assert.Equal(PersianKitten, seenByOwner);
+        // During the frame the storage only marks its file; the disk still has the last frame's stock.
+        Assert.Equal(EmptyStock, ReadFile(12));
+        world.Frames(1);
+        Assert.Equal(PersianKitten, Saved(world, 12));
+    }
+
+    [Fact]
+    public void Saving_a_changing_stock_allocates_nothing_on_the_game_thread()
+    {
+        using var world = new ShopWorld(_dataPath);
+        var inventory = Storage(world, world.Slots(8), 15, Inventory.CollectioningType.Stack);
+        var items = Enumerable.Range(0, 12).Select(i => world.Item(i % 2 == 0 ? Kinds.Persian : Kinds.Pudel, price: 100 + i)).ToList();
+        var saves = world.Host.Platform.Saves;
+        world.Frames(1);
+
+        long allocated = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            // A pile filling up and emptying again, committed after every change as the frames do.
+            foreach (var item in items)
+            {
+                inventory.PutResource(item);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                saves.Commit();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            while (!inventory.Empty)
+            {
+                inventory.GetResource();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                saves.Commit();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(EmptyStock, Saved(world, 15));
     }
 
     [Fact]
@@ -219,7 +266,7 @@ public sealed class InventoryPersistenceTests : IDisposable
         Assert.Contains("inventory_8.json", error);
         Assert.Contains("moved aside as inventory_8.json.corrupt", error);
         Assert.Same(placed, Assert.Single(inventory.Items));
-        Assert.Equal(PersianKitten, ReadFile(8));
+        Assert.Equal(PersianKitten, Saved(world, 8));
     }
 
     [Fact]
@@ -255,10 +302,14 @@ public sealed class InventoryPersistenceTests : IDisposable
         var inventory = Storage(world, world.Slots(3), 6, Inventory.CollectioningType.Stack);
 
         Assert.Equal("PersianChild", Assert.Single(inventory.Items).Name);
-        Assert.Contains(log.Warnings, w => w.Contains("inventory_6.json") && w.Contains("6 item(s)"));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("inventory_6.json lists 6 item(s)", warning);
+        Assert.Contains("6 of a kind that cannot be built", warning);
+        Assert.Contains("kept as inventory_6.json.dropped", warning);
         Assert.Empty(log.Errors);
-        Assert.Equal(PersianKitten, ReadFile(6));
+        Assert.Equal(PersianKitten, Saved(world, 6));
         Assert.False(File.Exists(FilePath(6) + ".corrupt"));
+        Assert.Contains("\"feed\":1},\"price\":10", File.ReadAllText(FilePath(6) + ".dropped"));
     }
 
     [Theory]
@@ -287,22 +338,6 @@ public sealed class InventoryPersistenceTests : IDisposable
     }
 
     [Fact]
-    public void A_record_the_storage_no_longer_accepts_is_placed_but_dropped_from_the_file()
-    {
-        File.WriteAllText(FilePath(4), """{"resourceDatas":[{"type":{"type":6,"pet":{"type":2,"catSubtype":0,"dogSubtype":4},"feed":0},"price":250},{"type":{"type":6,"pet":{"type":1,"catSubtype":1,"dogSubtype":0},"feed":0},"price":250}]}""");
-        using var world = new ShopWorld(_dataPath);
-        var slots = world.Slots(2);
-
-        var inventory = Storage(world, slots, 4, kind: Kinds.Persian);
-
-        var persian = Assert.Single(inventory.Items);
-        var mops = world.Scene.FindAll<Resource>().Single(r => r.Name == "MopsChild");
-        Assert.Same(slots.GetChild(0), mops.Transform.Parent);
-        Assert.Same(slots.GetChild(0), persian.Transform.Parent);
-        Assert.Equal(PersianKitten, ReadFile(4));
-    }
-
-    [Fact]
     public void A_file_that_cannot_be_written_is_reported_once_and_play_goes_on()
     {
         Directory.CreateDirectory(FilePath(13)); // a folder where the file should be
@@ -310,11 +345,15 @@ public sealed class InventoryPersistenceTests : IDisposable
         using var log = LogCapture.Attach();
 
         var inventory = Storage(world, world.Slots(3), 13);
+        world.Frames(1);
         inventory.PutResource(world.Item(Kinds.Persian));
+        world.Frames(1);
         inventory.PutResource(world.Item(Kinds.Persian));
 
+        Assert.False(world.Host.FlushSaves());
         Assert.Equal(2, inventory.Count);
         Assert.Contains("could not be saved to inventory_13.json", Assert.Single(log.Errors));
+        Assert.True(world.Host.Platform.Saves.Health.IsFailing);
         Assert.True(Directory.Exists(FilePath(13)));
     }
 }

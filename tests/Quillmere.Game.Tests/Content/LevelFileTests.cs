@@ -31,6 +31,16 @@ public sealed class LevelFileTests
         ["a null pen"] = f => f.Change("level1", l => l["pens"]!.AsArray().Add(null)),
         ["cages left null"] = f => f.Change("level1", l => l["cages"] = null),
         ["listed level that opens at once"] = f => f.Change("level1", l => l["opensAtOnce"] = true),
+        ["cage grid without places"] = f => f.Change("level1", l => l["cages"]![0]!["grid"] = new JsonObject { ["columns"] = 0, ["rows"] = 2, ["step"] = new JsonArray(5, 8) }),
+        ["cage grid reaching past the wall"] = f => f.Change("level1", l => l["cages"]![3]!["grid"] = new JsonObject { ["columns"] = 3, ["step"] = new JsonArray(5, 0) }),
+        ["cage grid taking a later cage's identifier"] = f => f.Change("level1", l => l["cages"]![0]!["grid"] = new JsonObject { ["columns"] = 2, ["step"] = new JsonArray(0, -3) }),
+        ["cage starting with more babies than slots"] = f => f.Change("level1", l => l["cages"]![0]!["stock"] = 9),
+        ["cage starting with babies no opening pen breeds"] = f => f.Change("level1", l => { l["cages"]![1]!["stock"] = 2; l["cages"]![1]!["openedBy"] = new JsonArray("Persian pen"); }),
+        ["till starting with money below nothing"] = f => f.Change("level1", l => l["till"]!["money"] = -5),
+        ["money rate of zero"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["moneySeconds"] = 0 }),
+        ["item rate of a minute"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["itemSeconds"] = 60 }),
+        ["camera bounds the wrong way round"] = f => f.Change("level1", l => l["camera"]!["bounds"] = new JsonArray(new JsonArray(10, 10), new JsonArray(-10, 12))),
+        ["camera under the floor"] = f => f.Change("level1", l => l["camera"]!["height"] = -3),
     };
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -50,6 +60,16 @@ public sealed class LevelFileTests
         { "a null pen", "entry 6 of the pens is empty (null)" },
         { "cages left null", "there are cat pens but no cage for them" },
         { "listed level that opens at once", "it is in the level list but opens at once" },
+        { "cage grid without places", "the grid of the cage 'Cat cage' needs 1 or more columns and rows" },
+        { "cage grid reaching past the wall", "the cage 'Iguana cage 1-3' stands at [19, -1], outside the room" },
+        { "cage grid taking a later cage's identifier", "the stock of the cage 'Dog cage' uses the saved identifier 1302, which the stock of the cage 'Cat cage 1-2' uses already" },
+        { "cage starting with more babies than slots", "the cage 'Cat cage' starts with 9 babies; use 0 up to its 8 slots" },
+        { "cage starting with babies no opening pen breeds", "the cage 'Dog cage' starts with babies, but none of the pens that open it breeds dogs" },
+        { "till starting with money below nothing", "the till starts with -5 money packs" },
+        { "money rate of zero", "the money rate 0 must lie between 0.001 and 10 seconds" },
+        { "item rate of a minute", "the item rate 60 must lie between 0.001 and 10 seconds" },
+        { "camera bounds the wrong way round", "the camera's bounds must be [[lowest x, lowest z], [highest x, highest z]], each lowest below its highest" },
+        { "camera under the floor", "the camera must hang between 1 and 100 metres high" },
     };
 
     [Theory]
@@ -65,6 +85,7 @@ public sealed class LevelFileTests
             first.Preferences.SetInt("PlayerMoney", 55);
             first.Preferences.SetInt("1102Price", 37);
             File.WriteAllText(data.File("inventory_1301.json"), SavedStock);
+            Assert.True(first.Host.FlushSaves());
             preferencesBefore = File.ReadAllText(data.File(FilePreferences.DefaultFileName));
         }
         var filesBefore = Directory.GetFiles(data.Path).Select(Path.GetFileName).OrderBy(n => n).ToList();
@@ -95,16 +116,16 @@ public sealed class LevelFileTests
     public void A_listed_level_without_a_file_is_an_error_the_game_survives_and_a_path_is_never_a_level()
     {
         using var config = new ConfigFolder();
-        config.WriteAsset("LevelLoader.json", "LevelLoader", new LevelLoaderData { NameScene = { "level1", "level3", "../level2" } });
+        config.WriteAsset("LevelLoader.json", "LevelLoader", new LevelLoaderData { NameScene = { "level1", "level9", "../level2" } });
         using var log = LogCapture.Attach();
         using var level = new LevelHost();
 
         Assert.Contains(log.Errors, e => e.Contains("'../level2'") && e.Contains("left out"));
         Assert.False(level.Host.Platform.Scenes.Registry.Contains("../level2"));
 
-        var scene = level.Open("level3");
+        var scene = level.Open("level9");
         level.Host.RunSeconds(0.5f);
-        Assert.Contains(log.Errors, e => e.StartsWith("The level 'level3' cannot be played: there is no level file level3.json", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("The level 'level9' cannot be played: there is no level file level9.json", StringComparison.Ordinal));
         Assert.Empty(scene.FindAll<Root>());
 
         // The game goes on: the next scene loads as usual.
@@ -161,5 +182,37 @@ public sealed class LevelFileTests
         Assert.Empty(log.Errors);
         Assert.Single(scene.FindAll<Root>());
         Assert.Equal(new HudData().startLabel, scene.FindFirst<Quillmere.Content.ShopHud>()!.startButton!.label);
+    }
+
+    /// <summary>A level's own rates reach its places and tills; the shop-wide asset and every other value stay as they are.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(0.05f, null)]
+    [InlineData(0.04f, 0.2f)]
+    public void A_level_s_rates_reach_its_places_and_leave_the_shop_wide_asset_alone(float? money, float? item)
+    {
+        using var levels = new LevelFolder();
+        levels.Change("level1", l =>
+        {
+            var rates = new JsonObject();
+            if (money is { } m)
+                rates["moneySeconds"] = m;
+            if (item is { } i)
+                rates["itemSeconds"] = i;
+            l["rates"] = rates;
+        });
+        using var level = new LevelHost();
+        var scene = level.Open("level1");
+        var shopWide = Quillmere.Model.CommonConfigDataSO.Instance!.Data;
+
+        var given = scene.FindFirst<ResourceStorage>()!.Config!;
+        Assert.Same(given, scene.FindFirst<Quillmere.InteractivePlace.CashRegister>()!.moneyStorage!.Config);
+        Assert.Same(given, scene.FindAll<PetFactory>()[1].moneyCollector!.Config);
+        Assert.Equal(money ?? shopWide.loadingAndUnloadingRateMoney, given.loadingAndUnloadingRateMoney);
+        Assert.Equal(item ?? shopWide.loadingAndUnloadingRate, given.loadingAndUnloadingRate);
+        Assert.Equal(shopWide.moneyPackPrice, given.moneyPackPrice);
+        Assert.Equal(shopWide.cashRegisterMoneyEmittingRate, given.cashRegisterMoneyEmittingRate);
+        Assert.Equal(0.25f, shopWide.loadingAndUnloadingRateMoney);
+        Assert.Equal(money is null && item is null, ReferenceEquals(given, shopWide));
     }
 }

@@ -117,8 +117,8 @@ public sealed class LevelFlowTests
         second.Host.Frame();
         var pens = again.FindAll<PetFactory>();
         Assert.True(pens[1].IsUnlocked);
-        Assert.Equal(149, pens[2].Purchase!.price);
-        Assert.Equal("149", pens[2].Purchase!.textPrice!.Text);
+        Assert.Equal(44, pens[2].Purchase!.price);
+        Assert.Equal("44", pens[2].Purchase!.textPrice!.Text);
         Assert.Equal(9, again.FindFirst<PlayerPresenter>()!.moneyAmount);
         Assert.Equal(2, again.FindAll<PetCage>()[0].resourceStorage!.Inventory!.Count);
         Assert.Equal(3, again.FindFirst<CashRegister>()!.moneyStorage!.Inventory!.Count);
@@ -129,8 +129,8 @@ public sealed class LevelFlowTests
     public void The_game_offers_its_start_up_scene_each_listed_level_and_a_demo_in_build_order()
     {
         using var level = new LevelHost();
-        Assert.Equal(new[] { "start", "level1", "level2", "autoplay", "demo", "self-running-shop" }, ShopScenes.All().Select(s => s.Name));
-        Assert.Equal(new[] { "start", "level1", "level2", "autoplay", "demo", "self-running-shop" }, level.Host.Platform.Scenes.Registry.Names);
+        Assert.Equal(new[] { "start", "level1", "level2", "level3", "autoplay", "automated-shop", "walkabout", "demo", "self-running-shop", "stress", "stress-tenth" }, ShopScenes.All().Select(s => s.Name));
+        Assert.Equal(new[] { "start", "level1", "level2", "level3", "autoplay", "automated-shop", "walkabout", "demo", "self-running-shop", "stress", "stress-tenth" }, level.Host.Platform.Scenes.Registry.Names);
     }
 
     [Fact]

@@ -82,6 +82,7 @@ public sealed class ShopRestartTests
         shop.Open(0f);
 
         Assert.Contains(log.Warnings, w => w.Contains("Unnamed cage") && w.Contains("instanceID"));
+        Assert.True(shop.Host.FlushSaves());
         Assert.True(File.Exists(Path.Combine(shop.DataPath, $"inventory_{cage.GameObject.InstanceId}.json")));
     }
 

@@ -24,6 +24,7 @@ public sealed class ProgressResetTests
             pen.ReducePriceByOne();
         level.Scene.FindFirst<PlayerPresenter>()!.ApplyChangeToMoneyAmount(40);
         level.Host.RunSeconds(1f);
+        Assert.True(level.Host.FlushSaves());
         Assert.NotEmpty(Directory.GetFiles(data.Path, "inventory_*.json"));
         var keysBefore = level.Preferences.Keys.ToList();
         Assert.Contains(LevelLoader.NumLevelKey, keysBefore);

@@ -125,6 +125,7 @@ public sealed class LevelManagerTests : IDisposable
         _game.Manager.ClearProgress();
 
         Assert.Empty(_game.Prefs.Keys);
+        Assert.True(_game.Host.FlushSaves());
         Assert.Empty(new FilePreferences(_game.Host.Platform.DataDirectory).Keys);
         Assert.Equal("{\"items\":[1,2,3]}", File.ReadAllText(inventory));
 

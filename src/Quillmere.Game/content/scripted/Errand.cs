@@ -62,7 +62,9 @@ public readonly record struct Errand(ErrandKind Kind, PetFactory? Pen = null, Re
             case ErrandKind.FeedParent:
                 return shop.CarriedFeed() is null;
             case ErrandKind.FetchBabies:
-                return stack.Full || Pen?.childStorage is not { Empty: false };
+                // No more than the cage can take: babies that find the cage full only wait in the hands.
+                return stack.Full || Pen?.childStorage is not { Empty: false }
+                    || (shop.CageOf(ShopSight.Species(Pen.resourceType)) is { } cage && stack.Count >= ShopSight.RoomIn(cage));
             case ErrandKind.StockCage:
                 return stack.Empty;
             case ErrandKind.PayForPen:

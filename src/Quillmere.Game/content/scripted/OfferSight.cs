@@ -23,8 +23,8 @@ public sealed class OfferSight
     public const int SecondWorkerFrom = 6;
     public const int CarryFrom = 3;
     public const int SpeedFrom = 4;
-    public const int DearPen = 300;
-    public const int PaybackFactor = 6;
+    public const int DearPen = 100;
+    public const int PaybackFactor = 8;
 
     private readonly StaffRoom? _staff;
     private readonly ShopUpgrades? _upgrades;

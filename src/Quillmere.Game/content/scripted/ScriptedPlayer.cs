@@ -37,6 +37,7 @@ public sealed class ScriptedPlayer : Component
     private AwayEarnings? _away;
     private LevelGoal? _goal;
     private bool _nextPressed;
+    private bool _wonBeforePlay;
     private Errand _errand;
     private float _errandTime;
     private Vector2 _stick;
@@ -79,10 +80,11 @@ public sealed class ScriptedPlayer : Component
     protected override void OnFrame()
     {
         // From the second frame on, when the menu has taken its place and listens to the level.
-        if (pressStart && !_startPressed && ++_framesSeen > 1 && _hud?.startButton is { } start && start.IsActiveAndEnabled)
+        if (pressStart && !_startPressed && ++_framesSeen > 1 && PressStartWhenShown(_hud))
         {
             _startPressed = true;
-            start.Click();
+            // Every tag bought in an earlier run: the round of levels is over, and the next ones are won too.
+            _wonBeforePlay = _goal is { Won: true };
         }
         PressWhatIsOffered();
         if (_input is null || _shop is null || _walk is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
@@ -98,16 +100,29 @@ public sealed class ScriptedPlayer : Component
         _input.SetJoystick(_stick.X, _stick.Y);
     }
 
-    /// <summary>After a win it goes on to the next level, and it collects what the shop earned while away, as a person would.</summary>
+    /// <summary>
+    /// After a win it goes on to the next level, as a person would, unless the level was won
+    /// before it played (the levels have come round again); and it collects what the shop earned
+    /// while away.
+    /// </summary>
     private void PressWhatIsOffered()
     {
-        if (!_nextPressed && _goal is { Won: true } && _hud?.nextButton is { } next && next.IsActiveAndEnabled)
+        if (!_nextPressed && !_wonBeforePlay && _goal is { Won: true } && _hud?.nextButton is { } next && next.IsActiveAndEnabled)
         {
             _nextPressed = true;
             next.Click();
         }
         if (_away?.collectButton is { } collect && collect.IsActiveAndEnabled)
             collect.Click();
+    }
+
+    /// <summary>Clicks the menu's start control if it shows; true when it was clicked.</summary>
+    internal static bool PressStartWhenShown(ShopHud? hud)
+    {
+        if (hud?.startButton is not { } start || !start.IsActiveAndEnabled)
+            return false;
+        start.Click();
+        return true;
     }
 
     private void Start(Errand errand)

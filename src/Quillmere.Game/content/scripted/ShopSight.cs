@@ -130,49 +130,74 @@ public sealed class ShopSight
         return cheapest;
     }
 
-    /// <summary>An open pen with babies waiting and room for them in their cage.</summary>
+    /// <summary>An open pen with babies waiting and room for them in their cage; the emptiest cage's first, where buyers wait longest.</summary>
     public PetFactory? PenWithBabies()
     {
+        PetFactory? best = null;
+        var bestStock = int.MaxValue;
         for (var i = 0; i < _pens.Count; i++)
         {
             var pen = _pens[i];
-            if (pen.IsUnlocked && pen.childStorage is { Empty: false } && CageOf(Species(pen.resourceType)) is { Full: false })
-                return pen;
+            if (pen.IsUnlocked && pen.childStorage is { Empty: false } && CageOf(Species(pen.resourceType)) is { Full: false } cage
+                && StockIn(cage) < bestStock)
+            {
+                best = pen;
+                bestStock = StockIn(cage);
+            }
         }
-        return null;
+        return best;
     }
 
-    /// <summary>An open pen whose parent has eaten up, stopped breeding and has no babies left.</summary>
-    public PetFactory? HungryPen() => PenToFeed(null, hungryOnly: true);
+    /// <summary>
+    /// An open pen whose parent has eaten up, stopped breeding and has no babies left, and whose
+    /// cage has room for what it will breed; the one whose cage holds the fewest pets first.
+    /// </summary>
+    public PetFactory? HungryPen()
+    {
+        PetFactory? best = null;
+        var bestStock = int.MaxValue;
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            var pen = _pens[i];
+            if (!IsHungry(pen) || CageOf(Species(pen.resourceType)) is not { Full: false } cage || StockIn(cage) >= bestStock)
+                continue;
+            best = pen;
+            bestStock = StockIn(cage);
+        }
+        return best;
+    }
+
+    private static bool IsHungry(PetFactory pen) =>
+        pen.IsUnlocked && pen.ParentPetInstance is { Stats: { Empty: true } } parent && !parent.IsBreedingTimerRunning
+        && pen.feedStorage is { Empty: true } && pen.childStorage is { Empty: true };
+
+    private static int StockIn(ResourceStorage storage) => storage.Inventory?.Count ?? 0;
 
     /// <summary>
     /// The pen to take a family's feed to: a hungry one first, else one whose parent is not full,
     /// else any open one of the family.
     /// </summary>
-    public PetFactory? PenToFeed(PetType.Type? family, bool hungryOnly = false)
+    public PetFactory? PenToFeed(PetType.Type family)
     {
         PetFactory? fallback = null;
         for (var i = 0; i < _pens.Count; i++)
         {
             var pen = _pens[i];
-            if (!pen.IsUnlocked || (family is { } f && Species(pen.resourceType) != f))
+            if (!pen.IsUnlocked || Species(pen.resourceType) != family)
                 continue;
-            var parent = pen.ParentPetInstance;
-            if (parent?.Stats is not { } stats || pen.feedStorage is not { } trough)
-                continue;
-            if (stats.Empty && !parent.IsBreedingTimerRunning && trough.Empty && pen.childStorage is { Empty: true })
+            if (IsHungry(pen))
                 return pen;
-            if (!stats.Full)
+            if (pen.ParentPetInstance?.Stats is { Full: false } && pen.feedStorage is not null)
                 fallback ??= pen;
         }
-        return hungryOnly ? null : fallback ?? FirstOpen(family);
+        return fallback ?? FirstOpen(family);
     }
 
-    private PetFactory? FirstOpen(PetType.Type? family)
+    private PetFactory? FirstOpen(PetType.Type family)
     {
         for (var i = 0; i < _pens.Count; i++)
         {
-            if (_pens[i].IsUnlocked && (family is null || Species(_pens[i].resourceType) == family))
+            if (_pens[i].IsUnlocked && Species(_pens[i].resourceType) == family)
                 return _pens[i];
         }
         return null;
@@ -190,6 +215,10 @@ public sealed class ShopSight
         }
         return null;
     }
+
+    /// <summary>How many more items a storage has slots for.</summary>
+    public static int RoomIn(ResourceStorage storage) =>
+        Math.Max(0, (storage.inventoryContainer?.ChildCount ?? 0) - (storage.Inventory?.Count ?? 0));
 
     public ResourceStorage? ShelfOf(PetType.Type family)
     {

@@ -7,6 +7,8 @@ namespace Quillmere.Character.PluggableAI;
 /// <summary>Turns the character about the vertical axis toward its face target, smoothly and the short way round.</summary>
 public sealed class FaceTo : CharacterAction
 {
+    private const float MinTurnDegrees = 1e-3f;
+
     public override void Act(CharacterAIStateController controller)
     {
         var target = controller.FaceTarget;
@@ -22,6 +24,10 @@ public sealed class FaceTo : CharacterAction
         var euler = own.EulerAngles;
         var targetYaw = MotionMath.Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
         var yaw = LerpAngle(euler.Y, targetYaw, data.rotationSmooth * controller.DeltaTime);
+        // Facing the target to a thousandth of a degree: another write would turn nobody, only
+        // tell the physics the customer moved.
+        if (MathF.Abs(MotionMath.ShortestDelta(euler.Y, yaw)) < MinTurnDegrees)
+            return;
         own.EulerAngles = new System.Numerics.Vector3(euler.X, yaw, euler.Z);
     }
 

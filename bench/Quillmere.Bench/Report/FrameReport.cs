@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quillmere.Bench.Report;
+
+/// <summary>
+/// "--report": the performance figures of the game in one run, each after a warm-up and as a
+/// median of repeats, printed as plain lines and, on the last line, as one JSON object.
+/// Timings depend on the machine and on what else runs on it; the lead runs it on a quiet one.
+/// </summary>
+internal static class FrameReport
+{
+    private const string Level1Scene = "autoplay";
+    private const string StressScene = "stress";
+    private const string StressTenthScene = "stress-tenth";
+
+    /// <summary>Simulated seconds before the level-1 measurement starts, as "600 s minus 60 s" counts them.</summary>
+    private const double Level1WarmUp = 60;
+    private const double Level1Measured = 540;
+    private const int Level1Repeats = 3;
+
+    /// <summary>The stress shops fill with customers first; then a stretch of frames is timed, a few times over.</summary>
+    private const double StressWarmUp = 90;
+    private const int StressFrames = 600;
+    private const int StressRepeats = 5;
+
+    private const int DispatchRepeats = 400;
+
+    public static void Run(TextWriter output)
+    {
+        output.WriteLine("Warming up (the level-1 shop for a simulated minute)...");
+        using (var warm = new ShopRun(Level1Scene))
+            warm.Run(60);
+
+        var (level1, samples) = MeasureLevel1(output);
+        var steadyBytes = samples.SteadyFrames == 0 ? 0 : (double)samples.SteadyBytes / samples.SteadyFrames;
+        var p99 = samples.Percentile(0.99) / samples.MedianMicros;
+        output.WriteLine(Line($"level 1, frames of 540 simulated seconds: median {samples.MedianMicros:F1} us, p99 {samples.Percentile(0.99):F1} us ({p99:F2}x the median)"));
+        output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; frames that made no object: {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
+
+        var (stress, stressCensus) = MeasureStress(output, StressScene);
+        var (tenth, tenthCensus) = MeasureStress(output, StressTenthScene);
+
+        var (frame, loop) = DispatchMeasure.Run(DispatchRepeats);
+        output.WriteLine(Line($"dispatch: a frame of {DispatchMeasure.Objects:N0} trivial components {frame:F1} us, a bare loop of virtual calls {loop:F1} us"));
+
+        var figures = new ReportFigures(
+            level1FrameMicros: Round(level1),
+            stressFrameMicros: Round(stress),
+            stressTenthFrameMicros: Round(tenth),
+            dispatchRatio: Round(frame / loop),
+            steadyFrameBytes: Round(steadyBytes),
+            p99OverMedian: Round(p99),
+            stressScaling: Round(stress / tenth),
+            level1TenMinuteBytes: samples.TotalBytes,
+            level1SteadyFramesThatAllocated: samples.SteadyFramesThatAllocated,
+            stressCustomers: stressCensus.Customers,
+            stressItems: stressCensus.Items,
+            stressTenthCustomers: tenthCensus.Customers,
+            stressTenthItems: tenthCensus.Items,
+            dispatchFrameMicros: Round(frame),
+            dispatchLoopMicros: Round(loop));
+        output.WriteLine(JsonSerializer.Serialize(figures));
+    }
+
+    /// <summary>
+    /// The level-1 frame as <c>simulate</c> shows it (600 simulated seconds minus the first 60,
+    /// differenced), the median of a few runs; the last run also times and weighs every frame.
+    /// </summary>
+    private static (double FrameMicros, FrameSamples Samples) MeasureLevel1(TextWriter output)
+    {
+        var runs = new double[Level1Repeats];
+        FrameSamples? samples = null;
+        for (var r = 0; r < Level1Repeats; r++)
+        {
+            using var run = new ShopRun(Level1Scene);
+            run.Run(Level1WarmUp);
+            var frames = run.FramesFor(Level1Measured);
+            if (r == Level1Repeats - 1)
+            {
+                samples = run.Measure(frames);
+                runs[r] = samples.MeanMicros;
+            }
+            else
+            {
+                runs[r] = run.TimeFrames(frames);
+            }
+            output.WriteLine(Line($"level 1, run {r + 1}: {runs[r]:F1} us a frame ({1e6 / 60 / runs[r]:F0}x real time)"));
+        }
+        Array.Sort(runs);
+        return (runs[Level1Repeats / 2], samples!);
+    }
+
+    private static (double FrameMicros, (int Customers, int Items, int Cages) Census) MeasureStress(TextWriter output, string sceneName)
+    {
+        using var run = new ShopRun(sceneName);
+        run.Run(StressWarmUp);
+        var census = run.Census();
+        var stretches = new double[StressRepeats];
+        for (var r = 0; r < StressRepeats; r++)
+            stretches[r] = run.Measure(StressFrames).MedianMicros;
+        Array.Sort(stretches);
+        var median = stretches[StressRepeats / 2];
+        output.WriteLine(Line($"{sceneName}: {census.Customers} customers, {census.Items} items, {census.Cages} cages; median frame {median:F1} us (stretches of {StressFrames} frames: {string.Join(", ", Array.ConvertAll(stretches, s => s.ToString("F0", CultureInfo.InvariantCulture)))})"));
+        return (median, census);
+    }
+
+    private static double Round(double value) => Math.Round(value, 3);
+
+    private static string Line(FormattableString text) => FormattableString.Invariant(text);
+}

@@ -1,0 +1,105 @@
+namespace Quillmere.Bench.Report;
+
+/// <summary>What each measured frame took: its time and the bytes it allocated, and whether it made new objects.</summary>
+internal sealed class FrameSamples
+{
+    private readonly double[] _micros;
+    private readonly long[] _bytes;
+    private readonly bool[] _created;
+
+    public FrameSamples(int capacity)
+    {
+        _micros = new double[capacity];
+        _bytes = new long[capacity];
+        _created = new bool[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    public void Add(double micros, long bytes, bool createdObjects)
+    {
+        _micros[Count] = micros;
+        _bytes[Count] = bytes;
+        _created[Count] = createdObjects;
+        Count++;
+    }
+
+    public double MeanMicros
+    {
+        get
+        {
+            var sum = 0.0;
+            for (var i = 0; i < Count; i++)
+                sum += _micros[i];
+            return Count == 0 ? 0 : sum / Count;
+        }
+    }
+
+    public double MedianMicros => Percentile(0.5);
+
+    public double Percentile(double p)
+    {
+        if (Count == 0)
+            return 0;
+        var sorted = _micros[..Count];
+        Array.Sort(sorted);
+        var index = (int)Math.Ceiling(p * Count) - 1;
+        return sorted[Math.Clamp(index, 0, Count - 1)];
+    }
+
+    public long TotalBytes
+    {
+        get
+        {
+            var sum = 0L;
+            for (var i = 0; i < Count; i++)
+                sum += _bytes[i];
+            return sum;
+        }
+    }
+
+    /// <summary>Frames that created no object: they should allocate nothing at all.</summary>
+    public int SteadyFrames
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < Count; i++)
+                if (!_created[i]) n++;
+            return n;
+        }
+    }
+
+    public long SteadyBytes
+    {
+        get
+        {
+            var sum = 0L;
+            for (var i = 0; i < Count; i++)
+                if (!_created[i]) sum += _bytes[i];
+            return sum;
+        }
+    }
+
+    public int SteadyFramesThatAllocated
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < Count; i++)
+                if (!_created[i] && _bytes[i] != 0) n++;
+            return n;
+        }
+    }
+
+    public long LargestSteadyFrameBytes
+    {
+        get
+        {
+            var max = 0L;
+            for (var i = 0; i < Count; i++)
+                if (!_created[i] && _bytes[i] > max) max = _bytes[i];
+            return max;
+        }
+    }
+}

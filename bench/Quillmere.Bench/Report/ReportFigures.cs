@@ -1,0 +1,19 @@
+namespace Quillmere.Bench.Report;
+
+/// <summary>The report's last line, one JSON object; every figure measured in the same run.</summary>
+internal sealed record ReportFigures(
+    double level1FrameMicros,
+    double stressFrameMicros,
+    double stressTenthFrameMicros,
+    double dispatchRatio,
+    double steadyFrameBytes,
+    double p99OverMedian,
+    double stressScaling,
+    long level1TenMinuteBytes,
+    int level1SteadyFramesThatAllocated,
+    int stressCustomers,
+    int stressItems,
+    int stressTenthCustomers,
+    int stressTenthItems,
+    double dispatchFrameMicros,
+    double dispatchLoopMicros);

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Quillmere.Building;
+using Quillmere.Character.AI;
+using Quillmere.Content;
+using Quillmere.Engine.Hosting;
+using Quillmere.Resources;
+
+namespace Quillmere.Bench.Report;
+
+/// <summary>
+/// One of the game's scenes in the headless host, the way <c>quillmere simulate</c> runs it: a
+/// fresh data folder, the scene loaded by name, fixed frames of 1/60 s. It runs a warm-up, then
+/// measures every frame of a stretch: its time, its allocated bytes, whether it made objects.
+/// </summary>
+internal sealed class ShopRun : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public ShopRun(string sceneName, int seed = 1)
+    {
+        _host = new HeadlessHost(seed);
+        ShopScenes.RegisterInto(_host.Platform.Scenes.Registry);
+        if (!_host.Platform.Scenes.LoadNow(sceneName))
+            throw new InvalidOperationException($"The scene '{sceneName}' could not be loaded.");
+        SceneName = sceneName;
+    }
+
+    public string SceneName { get; }
+
+    public int FramesFor(double seconds) => (int)Math.Ceiling(seconds / _host.FrameStep - 1e-4);
+
+    public void Run(double seconds) => _host.RunFrames(FramesFor(seconds));
+
+    /// <summary>Wall time of a stretch of frames, all at once, in microseconds a frame.</summary>
+    public double TimeFrames(int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        _host.RunFrames(frames);
+        return watch.Elapsed.TotalMicroseconds / frames;
+    }
+
+    public FrameSamples Measure(int frames)
+    {
+        var samples = new FrameSamples(frames);
+        var scene = _host.Scene;
+        for (var i = 0; i < frames; i++)
+        {
+            var created = scene.ObjectsCreated;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            _host.Frame();
+            var end = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            samples.Add((end - start) * 1e6 / Stopwatch.Frequency, allocated, scene.ObjectsCreated != created);
+        }
+        return samples;
+    }
+
+    /// <summary>Customers standing in the shop and items lying, flying or carried in it.</summary>
+    public (int Customers, int Items, int Cages) Census()
+    {
+        var scene = _host.Scene;
+        return (scene.FindAll<CharacterAIPresenter>().Count, scene.FindAll<Resource>().Count, scene.FindAll<PetCage>().Count);
+    }
+
+    public void Dispose() => _host.Dispose();
+}
