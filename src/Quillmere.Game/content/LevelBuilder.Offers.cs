@@ -152,21 +152,11 @@ public sealed partial class LevelBuilder
         });
     }
 
-    /// <summary>
-    /// A price tag on the floor where the money is paid, with the price and the coin standing
-    /// over it; the gold patch hangs under the price label, so it goes with it.
-    /// </summary>
+    /// <summary>The price tag in front of a stand, in a group of its own that hides once nothing is left to pay.</summary>
     private TagParts PaidTag(string name, Site site, float zoneForward, int price, Transform parent)
     {
         var group = Empty(name + " tag", site.At(0f, zoneForward), parent);
-        var tagAt = site.At(0f, 0.7f, zoneForward);
-        var label = WorldLabel(name + " price", tagAt, price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, group.Transform);
-        Patch(name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", label.Transform);
-        var coin = Empty(name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), group.Transform).AddComponent<UiImage>(i =>
-        {
-            i.sprite = new Sprite("coin");
-            i.color = PriceColor;
-        });
+        var (label, coin) = PriceAndCoin(name, site, zoneForward, price, group.Transform);
         return new TagParts(group, label, coin);
     }
 

@@ -137,21 +137,31 @@ public sealed partial class LevelBuilder
     /// </summary>
     private PriceTagParts PriceTag(PenData data, Site site, Transform pen)
     {
-        var zoneForward = PenSize / 2f + ZoneReach;
-        var tagAt = site.At(0f, 0.7f, zoneForward);
-        var price = WorldLabel(data.name + " price", tagAt, data.price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, pen);
-        Patch(data.name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", price.Transform);
-        var coin = Empty(data.name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), pen).AddComponent<UiImage>(i =>
-        {
-            i.sprite = new Sprite("coin");
-            i.color = PriceColor;
-        });
+        var (price, coin) = PriceAndCoin(data.name, site, PenSize / 2f + ZoneReach, data.price, pen);
         var burst = Empty(data.name + " opening burst", site.At(0f, 1f, 0f), pen).AddComponent<ParticleEffect>(p =>
         {
             p.color = new Color(1f, 0.85f, 0.3f);
             p.count = 28;
         });
         return new PriceTagParts(price, coin, burst);
+    }
+
+    /// <summary>
+    /// A price on the floor <paramref name="zoneForward"/> in front of a place, where the money is
+    /// paid: the price label with the gold patch hanging under it, so it goes with the label, and
+    /// the coin standing over it.
+    /// </summary>
+    private (TextLabel Price, UiImage Coin) PriceAndCoin(string name, Site site, float zoneForward, int price, Transform parent)
+    {
+        var tagAt = site.At(0f, 0.7f, zoneForward);
+        var label = WorldLabel(name + " price", tagAt, price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, parent);
+        Patch(name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", label.Transform);
+        var coin = Empty(name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), parent).AddComponent<UiImage>(i =>
+        {
+            i.sprite = new Sprite("coin");
+            i.color = PriceColor;
+        });
+        return (label, coin);
     }
 
     /// <summary>A shelf with one bag on top; the bag is handed out again and again and never runs out.</summary>

@@ -28,7 +28,7 @@ public static class LevelOfferChecks
         private readonly LevelData _level;
         private readonly List<string> _problems;
         private readonly HashSet<string> _penNames = new(StringComparer.Ordinal);
-        private readonly Dictionary<int, string> _ids = new();
+        private readonly SavedIds _ids;
         private readonly float _halfX;
         private readonly float _halfZ;
 
@@ -36,6 +36,7 @@ public static class LevelOfferChecks
         {
             _level = level;
             _problems = problems;
+            _ids = new SavedIds(problems);
             foreach (var pen in level.pens)
                 _penNames.Add(pen.name);
             _halfX = level.room.size.X / 2f;
@@ -148,18 +149,7 @@ public static class LevelOfferChecks
                 _problems.Add($"{what} stands at {at}, outside the room");
         }
 
-        private void Id(string what, int id)
-        {
-            if (id == 0)
-            {
-                _problems.Add($"{what} has no saved identifier (0); give it a fixed, unique number");
-                return;
-            }
-            if (_ids.TryGetValue(id, out var owner))
-                _problems.Add($"{what} uses the saved identifier {id.ToString(CultureInfo.InvariantCulture)}, which {owner} uses already");
-            else
-                _ids[id] = what;
-        }
+        private void Id(string what, int id) => _ids.Claim(what, id);
 
         private void OpenedBy(string what, List<string> names)
         {

@@ -33,7 +33,7 @@ public static class LevelValidator
     {
         private readonly LevelData _level;
         private readonly List<string> _problems;
-        private readonly Dictionary<int, string> _ids = new();
+        private readonly SavedIds _ids;
         private readonly Dictionary<string, PenData> _pens = new(StringComparer.Ordinal);
         private readonly HashSet<PetFamily> _penFamilies = new();
         private readonly HashSet<PetFamily> _cageFamilies = new();
@@ -45,6 +45,7 @@ public static class LevelValidator
         {
             _level = level;
             _problems = problems;
+            _ids = new SavedIds(problems);
         }
 
         public void All()
@@ -258,18 +259,7 @@ public static class LevelValidator
                 _problems.Add($"{what} has {slots.ToString(CultureInfo.InvariantCulture)} slots; use 1 to {MaxSlots}");
         }
 
-        private void Id(string what, int id)
-        {
-            if (id == 0)
-            {
-                _problems.Add($"{what} has no saved identifier (0); give it a fixed, unique number");
-                return;
-            }
-            if (_ids.TryGetValue(id, out var owner))
-                _problems.Add($"{what} uses the saved identifier {id.ToString(CultureInfo.InvariantCulture)}, which {owner} uses already");
-            else
-                _ids[id] = what;
-        }
+        private void Id(string what, int id) => _ids.Claim(what, id);
     }
 
     /// <summary>The breed a cage's starting babies are of: that of the first pen opening it that breeds the cage's family.</summary>
