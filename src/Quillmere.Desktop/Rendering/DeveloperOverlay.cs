@@ -26,12 +26,13 @@ public sealed unsafe class DeveloperOverlay
 
     public bool Visible { get; set; }
 
-    public void Draw(FrameStats stats, int objects, int parts, int height)
+    /// <summary>Below the HUD's top bar, on the left, where no panel of the game's lies.</summary>
+    public void Draw(FrameStats stats, int objects, int parts)
     {
         if (!Visible)
             return;
         const int lines = 4;
-        var box = new Rectangle(12f, height - 16f - lines * LineHeight, 420f, lines * LineHeight + 8f);
+        var box = new Rectangle(24f, 100f, 560f, lines * LineHeight + 8f);
         Raylib.DrawRectangleRounded(box, 0.15f, 6, new RlColor(10, 12, 24, 190));
         var at = new Vector2(box.X + 10f, box.Y + 4f);
         Span<byte> line = stackalloc byte[96];

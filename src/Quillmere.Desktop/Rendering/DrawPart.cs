@@ -16,4 +16,7 @@ public struct DrawPart
 
     /// <summary>Part of the floor or of something flat on it: drawn first, under the shadows.</summary>
     public bool Ground;
+
+    /// <summary>How finely a round mesh is made for it this frame (0 the finest; <see cref="PartDetail"/>).</summary>
+    public byte Detail;
 }

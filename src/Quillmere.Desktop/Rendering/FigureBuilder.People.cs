@@ -34,7 +34,11 @@ public sealed partial class FigureBuilder
         var walk = Walkiness(state, 1.6f);
         var phase = Phase(state, time);
         var swing = MathF.Sin(phase) * 0.6f * walk;
-        var bob = MathF.Abs(MathF.Sin(phase)) * 0.03f * walk + MathF.Sin(time * 2.2f + state.Variety * 6f) * 0.004f;
+        // Standing, a person breathes and shifts its weight a little; the stride takes over as it walks.
+        var still = 1f - walk;
+        var breath = MathF.Sin(time * 2.2f + state.Variety * 6f);
+        var bob = MathF.Abs(MathF.Sin(phase)) * 0.03f * walk + breath * 0.006f * still;
+        var sway = MathF.Sin(time * 0.9f + state.Variety * 4f) * 0.012f * still;
 
         // Legs swing from the hips; feet are small boxes at their ends.
         var left = Limb(frame, new Vector3(-0.085f, 0.46f, 0f), RotX(swing), 0.42f, 0.12f, PantsColor);
@@ -42,7 +46,7 @@ public sealed partial class FigureBuilder
         Part(frame, PartMesh.Box, left + new Vector3(0f, 0.02f, 0.03f), new Vector3(0.11f, 0.06f, 0.18f), ShoeColor);
         Part(frame, PartMesh.Box, right + new Vector3(0f, 0.02f, 0.03f), new Vector3(0.11f, 0.06f, 0.18f), ShoeColor);
 
-        var body = Matrix4x4.CreateTranslation(0f, bob, 0f) * frame;
+        var body = Matrix4x4.CreateTranslation(sway, bob, 0f) * frame;
         Part(body, PartMesh.Sphere, new Vector3(0f, 0.48f, 0f), new Vector3(0.3f, 0.16f, 0.22f), PantsColor);
         Part(body, PartMesh.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.32f, 0.28f, 0.22f), shirt);
         Part(body, PartMesh.Sphere, new Vector3(0f, 0.76f, 0f), new Vector3(0.37f, 0.15f, 0.24f), shirt);
@@ -58,13 +62,15 @@ public sealed partial class FigureBuilder
         }
         else if (carrying)
         {
-            leftArm = RotX(-1.35f) * RotY(0.12f);
-            rightArm = RotX(-1.35f) * RotY(-0.12f);
+            // Forearms under the stack at the chest, not raised: held out, not waving.
+            leftArm = RotX(-1.15f + breath * 0.02f) * RotY(0.14f);
+            rightArm = RotX(-1.15f + breath * 0.02f) * RotY(-0.14f);
         }
         else
         {
-            leftArm = RotZ(-0.08f) * RotX(-swing * 0.9f);
-            rightArm = RotZ(0.08f) * RotX(swing * 0.9f);
+            var rest = MathF.Sin(time * 1.1f + state.Variety * 5f) * 0.05f * still;
+            leftArm = RotZ(-0.1f) * RotX(-swing * 0.9f + rest);
+            rightArm = RotZ(0.1f) * RotX(swing * 0.9f - rest);
         }
         var leftHand = Limb(body, new Vector3(-0.205f, 0.77f, 0f), leftArm, 0.33f, 0.085f, shirt);
         var rightHand = Limb(body, new Vector3(0.205f, 0.77f, 0f), rightArm, 0.33f, 0.085f, shirt);

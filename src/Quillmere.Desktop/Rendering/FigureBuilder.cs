@@ -200,12 +200,17 @@ public sealed partial class FigureBuilder
     private static Matrix4x4 Joint(in Matrix4x4 parent, Vector3 pivot, in Matrix4x4 rotation) =>
         rotation * Matrix4x4.CreateTranslation(pivot) * parent;
 
+    /// <summary>
+    /// How much of a stride to show: as fast as the figure goes over the ground. Only a style text
+    /// that says it walks makes it walk in place; the animator's walking flag alone does not, since
+    /// a figure held up (a customer in line, an avatar against a counter) keeps it while it stands.
+    /// </summary>
     private static float Walkiness(FigureState state, float fullSpeed) =>
-        state.Style.Has(FigureMood.Walking) ? 1f : Math.Clamp(state.Speed / fullSpeed, 0f, 1f);
+        state.WrittenStyle.Has(FigureMood.Walking) ? 1f : Math.Clamp(state.Speed / fullSpeed, 0f, 1f);
 
     /// <summary>The step cycle: from distance walked, or from the clock when the style says it walks in place.</summary>
     private static float Phase(FigureState state, float time) =>
-        state.Style.Has(FigureMood.Walking) && state.Speed < 0.05f ? time * 9f : state.WalkPhase;
+        state.WrittenStyle.Has(FigureMood.Walking) && state.Speed < 0.05f ? time * 9f : state.WalkPhase;
 
     private static Color Shade(Color c, float factor) =>
         new(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), c.A);

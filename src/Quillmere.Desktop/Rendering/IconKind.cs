@@ -18,4 +18,6 @@ public enum IconKind
     Gear,
     Speaker,
     SpeakerOff,
+    /// <summary>A till: where the customers are served.</summary>
+    Till,
 }

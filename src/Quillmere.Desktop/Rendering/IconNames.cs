@@ -20,7 +20,17 @@ public static class IconNames
         ("lock", IconKind.Lock),
         ("check", IconKind.Check), ("done", IconKind.Check), ("tick", IconKind.Check),
         ("plus", IconKind.Plus), ("add", IconKind.Plus),
+        ("till", IconKind.Till), ("register", IconKind.Till), ("cashier", IconKind.Till),
     };
+
+    /// <summary>Every word a picture is asked by, with its picture, ready for lookups by name.</summary>
+    public static Dictionary<string, IconKind> ByWord()
+    {
+        var words = new Dictionary<string, IconKind>(Words.Length * 2, StringComparer.Ordinal);
+        foreach (var (word, kind) in Words)
+            words.TryAdd(word, kind);
+        return words;
+    }
 
     public static IconKind KindOf(string? spriteName)
     {

@@ -46,6 +46,9 @@ public sealed class IconPainter
         }
     }
 
+    /// <summary>A built-in picture by kind, without a badge behind it.</summary>
+    public void DrawKind(IconKind kind, Vector2 c, float r, Engine.Presentation.Color color) => Draw(kind, "?", c, r, color, badge: false);
+
     private void Draw(IconKind kind, string name, Vector2 c, float r, Engine.Presentation.Color color, bool badge)
     {
         if (badge)
@@ -109,6 +112,12 @@ public sealed class IconPainter
             case IconKind.Check:
                 Raylib.DrawLineEx(c + new Vector2(-r * 0.7f, 0f), c + new Vector2(-r * 0.18f, r * 0.55f), r * 0.3f, main);
                 Raylib.DrawLineEx(c + new Vector2(-r * 0.28f, r * 0.55f), c + new Vector2(r * 0.75f, -r * 0.6f), r * 0.3f, main);
+                break;
+            case IconKind.Till:
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.8f, c.Y - r * 0.05f, r * 1.6f, r * 0.85f), 0.25f, 8, main);
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.55f, c.Y - r * 0.75f, r * 1.1f, r * 0.55f), 0.25f, 8, dark);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.4f, c.Y - r * 0.62f, r * 0.8f, r * 0.26f), light);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.5f, c.Y + r * 0.28f, r * 1.0f, r * 0.12f), dark);
                 break;
             case IconKind.Plus:
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.2f, c.Y - r * 0.75f, r * 0.4f, r * 1.5f), main);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>A reusable, growing array of parts; cleared each frame, so steady frames allocate nothing.</summary>
@@ -15,6 +17,13 @@ public sealed class PartBuffer
     public ReadOnlySpan<DrawPart> Parts => _parts.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
+
+    /// <summary>Chooses each part's level of detail by how large it shows from the camera.</summary>
+    public void ChooseDetail(Vector3 eye, Vector3 forward, float pixelsPerUnit)
+    {
+        for (var i = 0; i < Count; i++)
+            _parts[i].Detail = PartDetail.For(_parts[i].World, eye, forward, pixelsPerUnit);
+    }
 
     /// <summary>Marks the parts from <paramref name="from"/> to the end as ground.</summary>
     public void MarkGround(int from)

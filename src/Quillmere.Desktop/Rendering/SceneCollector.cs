@@ -1,5 +1,8 @@
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
+using Quillmere.Feedback;
+using Quillmere.Guidance;
+using Quillmere.Markers;
 
 namespace Quillmere.Desktop.Rendering;
 
@@ -25,6 +28,18 @@ public sealed class SceneCollector
     /// <summary>Images outside any canvas and without a UI rectangle: bars over pens and animals.</summary>
     public List<UiImage> WorldImages { get; } = new(256);
 
+    /// <summary>The floor markers of the places where the player works.</summary>
+    public List<WorkSpot> WorkSpots { get; } = new(64);
+
+    /// <summary>The customers' bubbles.</summary>
+    public List<WishBubble> WishBubbles { get; } = new(64);
+
+    /// <summary>The "+N" of money coming in, when the scene has them.</summary>
+    public MoneyPopups? MoneyPopups { get; private set; }
+
+    /// <summary>The guidance toward the next useful goal, when the scene has it.</summary>
+    public Guide? Guide { get; private set; }
+
     /// <summary>The first active object tagged "Player", which the default camera follows.</summary>
     public Transform? Player { get; private set; }
 
@@ -42,6 +57,10 @@ public sealed class SceneCollector
         Canvases.Clear();
         WorldLabels.Clear();
         WorldImages.Clear();
+        WorkSpots.Clear();
+        WishBubbles.Clear();
+        MoneyPopups = null;
+        Guide = null;
         Player = null;
         Camera = null;
         if (scene is null)
@@ -93,6 +112,18 @@ public sealed class SceneCollector
                     break;
                 case SpriteRenderer sprite:
                     Sprites.Add(sprite);
+                    break;
+                case WorkSpot spot:
+                    WorkSpots.Add(spot);
+                    break;
+                case Guide guide:
+                    Guide ??= guide;
+                    break;
+                case WishBubble bubble:
+                    WishBubbles.Add(bubble);
+                    break;
+                case MoneyPopups popups:
+                    MoneyPopups ??= popups;
                     break;
                 case ParticleEffect particles:
                     Particles.Add(particles);

@@ -46,16 +46,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly FigureBuilder _builder = new();
     private readonly FigureStates _states = new();
     private readonly PartBuffer _parts = new(2048);
+    private readonly InstancedParts _instanced = new();
     private ShadowDisc[] _shadows = new ShadowDisc[256];
     private int _shadowCount;
     private Raylib_cs.Material _material;
     private Texture2D _blob;
 
     private readonly SettingsStore? _settings;
+    private readonly FloorIcons? _floorIcons;
+    private readonly MarkerDrawer _markers;
 
-    public SceneRenderer(SettingsStore? settings = null)
+    public SceneRenderer(SettingsStore? settings = null, IconPainter? icons = null)
     {
         _settings = settings;
+        _floorIcons = icons is null ? null : new FloorIcons(icons);
+        _markers = new MarkerDrawer(_floorIcons);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
 
@@ -81,6 +86,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var hasFloor = Prepare(scene, time, deltaTime);
         LastPartCount = _parts.Count;
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
+        _parts.ChooseDetail(camera.Position, forward, pixelsPerUnit);
         if (!hasFloor)
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SkyTop, SkyBottom);
 
@@ -97,11 +105,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawShadows();
+        DrawMarkers(scene, (float)(time % 3600.0));
 
-        for (var i = 0; i < parts.Length; i++)
+        // Everything standing on the floor, a draw a mesh where the graphics allow.
+        if (_lit.InstancedShader is { } instanced)
         {
-            if (!parts[i].Ground && parts[i].Color.A >= 0.995f)
-                DrawPart(parts[i]);
+            _instanced.Draw(parts, ground: false, _meshes, instanced, _lit.ViewProjectionLocation);
+        }
+        else
+        {
+            for (var i = 0; i < parts.Length; i++)
+            {
+                if (!parts[i].Ground && parts[i].Color.A >= 0.995f)
+                    DrawPart(parts[i]);
+            }
         }
 
         for (var i = 0; i < parts.Length; i++)
@@ -156,9 +173,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _lit.SetSurface(part.Gloss, part.Pattern);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = part.Color.ToRaylib();
-        var world = _meshes.Correction(part.Mesh) * part.World;
+        var world = _meshes.Correction(part.Mesh, part.Detail) * part.World;
         // Raylib reads matrices the other way round from System.Numerics.
-        Raylib.DrawMesh(_meshes[part.Mesh], _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(_meshes[part.Mesh, part.Detail], _material, Matrix4x4.Transpose(world));
     }
 
     private void DrawShadows()
@@ -199,8 +216,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>The work spots' floor markers, over the floor and the shadows, under whoever stands on them.</summary>
+    private void DrawMarkers(SceneCollector scene, float time)
+    {
+        if (scene.WorkSpots.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _markers.Draw(scene.WorkSpots, time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
     public void Dispose()
     {
+        _instanced.Dispose();
+        _floorIcons?.Dispose();
         Raylib.UnloadTexture(_blob);
         _material.Shader = default;
         _lit.Dispose();

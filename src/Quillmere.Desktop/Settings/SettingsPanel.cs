@@ -16,7 +16,7 @@ public sealed class SettingsPanel
     /// <summary>How far a key or the D-pad moves a volume.</summary>
     public const float VolumeStep = 0.1f;
 
-    public static readonly Vector2 ReferenceSize = new(760f, 680f);
+    public static readonly Vector2 ReferenceSize = new(760f, 640f);
     private const float RowHeight = 52f;
     private const float TitleHeight = 78f;
     private const float SideMargin = 36f;

@@ -109,6 +109,9 @@ public sealed partial class GameWindow
         Raylib.ClearBackground(new Raylib_cs.Color(240, 224, 204, 255));
         _renderer!.Draw(_collector, camera, time.Time, time.DeltaTime);
         _overlay!.Draw(_collector, camera, (float)(time.Time % 3600.0), _layout);
+        _feedback!.Draw(_collector, camera, _layout.Scale);
+        if (_renderer.Settings.GuidanceArrow)
+            _guidance!.Draw(_collector.Guide, camera, (float)(time.UnscaledTime % 3600.0), _layout.Scale);
         _hud!.Draw(_layout, _input.PressedButton);
         if (!_panel.IsOpen)
             _hud.DrawPrompt(_layout, _input.LastDevice);
@@ -117,7 +120,7 @@ public sealed partial class GameWindow
             _hud.DrawPause(width, height, _layout.Scale, _pause.Reason);
         if (_panel.IsOpen)
             _panelView!.Draw(_panel, _input.LastDevice, width, height);
-        _developer!.Draw(_stats, _loop.ActiveScene?.Objects.Count ?? 0, _renderer.LastPartCount, height);
+        _developer!.Draw(_stats, _loop.ActiveScene?.Objects.Count ?? 0, _renderer.LastPartCount);
         if (capturePath is not null)
             captured = Screenshots.Capture(capturePath);
         return captured;

@@ -47,6 +47,8 @@ public sealed partial class GameWindow : IDisposable
     private FontBook? _fonts;
     private SceneRenderer? _renderer;
     private WorldOverlay? _overlay;
+    private GuidanceDrawer? _guidance;
+    private FeedbackDrawer? _feedback;
     private HudRenderer? _hud;
     private SettingsPanelView? _panelView;
     private DeveloperOverlay? _developer;
@@ -123,25 +125,25 @@ public sealed partial class GameWindow : IDisposable
             return false;
         }
         RaylibLog.Install(_options.Verbose);
-        _multisampled = _settings.Current.Msaa;
-        if (!OpenWindow(_multisampled))
+        // The window opens hidden and without multisampling, which a window cannot drop once it
+        // has it (and Raylib keeps a flag once set): on a graphics card that is to smooth edges it
+        // opens again with it, before it is ever shown; a software rasteriser keeps the first one.
+        if (!OpenWindow(ConfigFlags.HiddenWindow))
             return false;
-        var renderer = GlDriver.Renderer();
+        var renderer = GlDriver.Renderer() ?? "an unknown renderer";
         _softwareRenderer = GlDriver.IsSoftware(renderer);
-        if (_softwareRenderer && _multisampled)
+        if (_settings.Current.Msaa && !_softwareRenderer)
         {
-            // A software rasteriser shades every pixel up to four times over with multisampling:
-            // the window opens again without it (the display is held meanwhile, so it stays up).
-            Log.Info($"Drawing in software ({renderer}): multisampling is off.");
             Raylib.CloseWindow();
-            _multisampled = false;
-            if (!OpenWindow(multisample: false))
+            if (!OpenWindow(ConfigFlags.Msaa4xHint))
                 return false;
         }
-        else
-        {
-            Log.Info("Drawing with " + (renderer ?? "an unknown renderer") + (_multisampled ? ", multisampled" : ""));
-        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var samples = GlDriver.Samples() ?? 1;
+        _multisampled = samples > 1;
+        Log.Info(_softwareRenderer && _settings.Current.Msaa
+            ? $"Drawing in software ({renderer}), {samples} sample(s) a pixel: multisampling is off on a software renderer."
+            : $"Drawing with {renderer}, {samples} sample(s) a pixel.");
         WindowIcon.Apply();
         _raylibCaptures = RaylibCaptureFolder.Redirect();
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
@@ -152,8 +154,10 @@ public sealed partial class GameWindow : IDisposable
         _fonts = new FontBook();
         var icons = new IconPainter(_fonts);
         icons.WarmUp();
-        _renderer = new SceneRenderer(_settings);
+        _renderer = new SceneRenderer(_settings, icons);
         _overlay = new WorldOverlay(_fonts, icons);
+        _guidance = new GuidanceDrawer(icons);
+        _feedback = new FeedbackDrawer(_fonts, icons);
         _hud = new HudRenderer(_fonts, icons);
         _panelView = new SettingsPanelView(_fonts) { MsaaNote = MsaaNote(_settings.Current) };
         _developer = new DeveloperOverlay(_fonts);
@@ -168,11 +172,10 @@ public sealed partial class GameWindow : IDisposable
         return true;
     }
 
-    private bool OpenWindow(bool multisample)
+    /// <summary>Opens the window with the flags every window of ours has and <paramref name="extra"/> (added to what Raylib already holds).</summary>
+    private bool OpenWindow(ConfigFlags extra)
     {
-        var flags = ConfigFlags.ResizableWindow;
-        if (multisample)
-            flags |= ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | extra;
         if (!_counted)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

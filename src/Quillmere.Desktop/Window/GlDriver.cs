@@ -21,6 +21,19 @@ public static unsafe class GlDriver
     private static bool _loaded;
     private static delegate* unmanaged<uint, byte*> _getString;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<uint, int*, void> _getInteger;
+    private const uint GlSamples = 0x80A9;
+
+    /// <summary>How many samples each pixel of the window's frame has (1 without multisampling), or null when GL cannot be asked.</summary>
+    public static int? Samples()
+    {
+        Load();
+        if (_getInteger == null)
+            return null;
+        var samples = 0;
+        _getInteger(GlSamples, &samples);
+        return Math.Max(1, samples);
+    }
 
     /// <summary>The GL_RENDERER text of the current context ("llvmpipe (LLVM 15.0.6, 256 bits)" and the like), or null.</summary>
     public static string? Renderer()
@@ -66,6 +79,8 @@ public static unsafe class GlDriver
                 _getString = (delegate* unmanaged<uint, byte*>)getString;
             if (NativeLibrary.TryGetExport(library, "glFinish", out var finish))
                 _finish = (delegate* unmanaged<void>)finish;
+            if (NativeLibrary.TryGetExport(library, "glGetIntegerv", out var getInteger))
+                _getInteger = (delegate* unmanaged<uint, int*, void>)getInteger;
             if (_getString != null || _finish != null)
                 return;
         }

@@ -46,6 +46,7 @@ public static class CustomerTemplate
             p.collectioningType = Inventory.CollectioningType.Default;
             p.stackInventoryContainer = stack.Transform;
         });
+        template.AddComponent<Feedback.WishBubble>();
         return template;
     }
 }

@@ -74,6 +74,7 @@ public sealed partial class LevelBuilder
         storage.facePoint = ShopPieces.PointAt(_scene, data.name + " face", site.Origin, storage.Transform);
         storage.dependentPurchases.AddRange(openedBy);
         PlaceStock(data, storage.inventoryContainer!);
+        Marker(storage, family.Style, CageIconColor, m => m.fillsWithStock = true);
         LinkIcon(data.name + " icon", site.At(0f, 2.6f, 0f), family.CageKind(), family.Style, CageIconColor, storage.Transform);
         return storage;
     }

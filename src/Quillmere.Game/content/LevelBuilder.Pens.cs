@@ -4,6 +4,7 @@ using Quillmere.Building;
 using Quillmere.Containers;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
+using Quillmere.Markers;
 using Quillmere.Model;
 using Quillmere.Resources;
 using StorageType = Quillmere.Building.ResourceStorage.StorageType;
@@ -43,8 +44,11 @@ public sealed partial class LevelBuilder
         var trough = Trough(data, site, breed, pen.Transform);
         var babies = Babies(data, site, breed, pen.Transform);
         var collector = PriceBox(data.name, site, pen.Transform);
-        // The pen's feed icon is the first link icon under the pen: the pen pins it while the parent is hungry.
-        LinkIcon(data.name + " feed icon", site.At(-1.1f, 2.2f, PenSize / 2f + 0.3f), breed.Family.FeedKind(), "feed", FeedIconColor, pen.Transform);
+        Marker(trough, "feed", breed.Family.FeedColor);
+        Marker(babies, breed.Family.Style, breed.Color, m => m.fillsWithStock = true);
+        // The pen's feed icon is the first link icon under the pen: the pen pins it while the parent is
+        // hungry. It floats over the trough's zone, where the feed is taken in.
+        LinkIcon(data.name + " feed icon", site.At(-1.1f, 1.9f, PenSize / 2f + ZoneReach), breed.Family.FeedKind(), "feed", FeedIconColor, pen.Transform);
         var tag = PriceTag(data, site, pen.Transform);
         var birthBurst = Empty(data.name + " birth sparkle", site.At(0f, 0.5f, 0f), pen.Transform).AddComponent<ParticleEffect>(p =>
         {
@@ -56,7 +60,7 @@ public sealed partial class LevelBuilder
         feedVisual.SetActive(false);
         var parentPlace = ShopPieces.PointAt(_scene, data.name + " parent place", site.At(0f, -0.4f), pen.Transform);
 
-        _penTags[data.name] = pen.AddComponent<Purchase>(p =>
+        var purchase = pen.AddComponent<Purchase>(p =>
         {
             p.instanceID = data.purchaseId;
             // A pen that costs nothing is simply open: it counts as bought, so the level can be finished.
@@ -66,7 +70,13 @@ public sealed partial class LevelBuilder
             p.moneyImage = tag.Coin;
             p.textPrice = tag.Price;
         });
-        pen.AddComponent<PetFactory>(f =>
+        _penTags[data.name] = purchase;
+        Marker(collector, "coin", TagColor, m =>
+        {
+            m.tag = purchase;
+            m.fullPrice = data.price;
+        });
+        var factory = pen.AddComponent<PetFactory>(f =>
         {
             f.childSample = PetTemplates.Baby(breed);
             f.childStorage = babies;
@@ -80,6 +90,7 @@ public sealed partial class LevelBuilder
             f.moneyCollector = collector;
             f.feedVisual = feedVisual;
         });
+        trough.interactiveArea!.GetComponent<WorkSpot>()!.pen = factory;
     }
 
     /// <summary>The fence around the pen, lower at the front; the pen recolours it when it opens.</summary>
@@ -179,6 +190,7 @@ public sealed partial class LevelBuilder
             new Vector3(0.35f, 0.3f, 0.25f), family.FeedColor, "feed");
         foreach (var name in data.openedBy)
             storage.dependentPurchases.Add(_penTags[name]);
+        Marker(storage, "feed", family.FeedColor);
         WorldLabel(data.name + " sign", site.At(0f, 2f, 0f), family.Name + " food", new Color(1f, 1f, 1f), 22f, storage.Transform);
     }
 }

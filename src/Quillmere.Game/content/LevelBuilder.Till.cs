@@ -22,6 +22,9 @@ public sealed partial class LevelBuilder
     public const float CounterDepth = 1f;
     public const float LineSpacing = 1.5f;
 
+    private static readonly Color CashierColor = new(0.45f, 0.8f, 0.5f);
+    private static readonly Color MoneyColor = new(0.98f, 0.82f, 0.22f);
+
     /// <summary>Behind the counter, in the cashier's zone and in the money pile's zone.</summary>
     public const string CashierSpot = "Cashier spot";
 
@@ -62,7 +65,10 @@ public sealed partial class LevelBuilder
         var packing = ShopPieces.PointAt(_scene, "Packing place", site.At(0f, CounterHeight + 0.35f, 0f), till.Transform);
         var moneyPlace = ShopPieces.PointAt(_scene, "Money giving place", site.At(0.8f, CounterHeight + 0.2f, 0f), till.Transform);
         var face = ShopPieces.PointAt(_scene, "Till face", site.Origin, till.Transform);
-        return ShopPieces.WireTill(till, customerZone, cashierZone, packing, moneyPlace, face, money, boxes, queue);
+        var register = ShopPieces.WireTill(till, customerZone, cashierZone, packing, moneyPlace, face, money, boxes, queue);
+        Marker(cashierZone, "till", CashierColor, m => m.till = register);
+        Marker(money, "coin", MoneyColor, m => m.fillsWithStock = true);
+        return register;
     }
 
     /// <summary>The money pile's slots: layers of two by three packs on the counter's end.</summary>

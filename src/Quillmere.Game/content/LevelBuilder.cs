@@ -1,9 +1,12 @@
 using System.Numerics;
+using Quillmere.Building;
 using Quillmere.Character.AI;
 using Quillmere.Core;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
+using Quillmere.Guidance;
+using Quillmere.Markers;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Model.Resource;
@@ -64,7 +67,11 @@ public sealed partial class LevelBuilder
             r.commonData = _level.rates.Over(CommonConfigDataSO.Instance?.Data);
         });
         if (!_level.opensAtOnce)
+        {
             BuildLevelFlow();
+            _scene.CreateObject("Guide").AddComponent<Guide>();
+            BuildFeedback(hud!.Value, player, till);
+        }
 
         _scene.CreateObject("Places").AddComponent<InteractivePlacesManager>(m => m.marketExitPoint = exitPoint);
         _scene.CreateObject("Customer planner").AddComponent<CustomerTaskManager>(p =>
@@ -143,6 +150,26 @@ public sealed partial class LevelBuilder
             l.text = text;
             l.color = color;
             l.fontSize = fontSize;
+        });
+
+    /// <summary>
+    /// The floor marker of a zone where the player works: its outline, the picture of what it takes
+    /// or gives, and a pulse whenever an item changes hands there.
+    /// </summary>
+    private static WorkSpot Marker(ResourceStorage storage, string icon, Color color, Action<WorkSpot>? more = null) =>
+        Marker(storage.interactiveArea!, icon, color, spot =>
+        {
+            spot.storage = storage;
+            more?.Invoke(spot);
+        });
+
+    private static WorkSpot Marker(InteractiveArea zone, string icon, Color color, Action<WorkSpot>? more = null) =>
+        zone.GameObject.AddComponent<WorkSpot>(spot =>
+        {
+            spot.zone = zone;
+            spot.icon = new Sprite(icon);
+            spot.color = color;
+            more?.Invoke(spot);
         });
 
     /// <summary>A picture over a place that shows while the player carries what belongs there.</summary>

@@ -223,6 +223,22 @@ public static class LevelValidator
                 _problems.Add($"the pets per customer {pets} must run from at least 1 up to at most 12");
             if (entrance.customers.Count == 0)
                 _problems.Add("the entrance has no customers to send in");
+            foreach (var look in entrance.customers)
+            {
+                if (LooksAlike(look.color, _level.player.color))
+                    _problems.Add($"the customer '{look.name}' is dressed so like the shopkeeper that a player cannot tell them apart");
+            }
+        }
+
+        /// <summary>Colours nearer than this (each channel 0 to 1) read as the same at a glance.</summary>
+        private const float SameLook = 0.22f;
+
+        private static bool LooksAlike(Engine.Presentation.Color a, Engine.Presentation.Color b)
+        {
+            var dr = a.R - b.R;
+            var dg = a.G - b.G;
+            var db = a.B - b.B;
+            return MathF.Sqrt(dr * dr + dg * dg + db * db) < SameLook;
         }
 
         private void Exit()

@@ -53,7 +53,10 @@ internal static class ShopPieces
         return go.AddComponent<Point>();
     }
 
-    /// <summary>A trigger box on the floor whose <see cref="InteractiveArea"/> notes who stands in it.</summary>
+    /// <summary>
+    /// A trigger box on the floor whose <see cref="InteractiveArea"/> notes who stands in it. It
+    /// draws nothing itself; the zones where the player works get a floor marker (<see cref="Markers.WorkSpot"/>).
+    /// </summary>
     public static InteractiveArea Zone(Scene scene, string name, Vector3 position, Vector3? size = null, Transform? parent = null)
     {
         var box = size ?? ZoneSize;
@@ -64,13 +67,6 @@ internal static class ShopPieces
             b.isTrigger = true;
             b.size = box;
             b.center = new Vector3(0f, box.Y / 2f, 0f);
-        });
-        zone.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Plane;
-            v.size = new Vector3(box.X, 0.01f, box.Z);
-            v.color = new Color(0.85f, 0.85f, 0.6f, 0.5f);
-            v.style = "zone";
         });
         return zone.AddComponent<InteractiveArea>();
     }

@@ -157,6 +157,24 @@ public sealed class FigureBuilderTests : IDisposable
         Assert.True(moved >= 2, $"walking changed only {moved} parts of a {style}");
     }
 
+    /// <summary>A customer held up in line keeps its animator's walking flag: standing, it stands, not frozen mid-stride.</summary>
+    [Theory]
+    [InlineData("customer")]
+    [InlineData("avatar")]
+    [InlineData("cat")]
+    public void A_figure_whose_animator_says_it_walks_but_stands_still_stands(string style)
+    {
+        var visual = Visual(MeshShape.Box, Vector3.Zero, new Vector3(0.6f, 1.7f, 0.5f), style);
+        var standing = Build(visual);
+
+        _parts.Clear();
+        var written = FigureStyle.Parse(style);
+        var held = new FigureState { WrittenStyle = written, Style = new FigureStyle(written.Kind, written.Moods | FigureMood.Walking), WalkPhase = 1.1f };
+        _builder.Build(visual, held, 1f, _parts);
+
+        Assert.Equal(standing.Select(p => p.World), _parts.Parts.ToArray().Select(p => p.World));
+    }
+
     [Theory]
     [InlineData("customer", "customer upset")]
     [InlineData("avatar", "avatar carrying")]

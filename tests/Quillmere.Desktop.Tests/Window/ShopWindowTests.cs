@@ -36,6 +36,9 @@ public sealed class ShopWindowTests : IDisposable
         // Customers, pets and goods come and go, and the draw loop still allocates nothing after its
         // warm-up (the capture frame is not measured).
         Assert.Contains($"Drawing {frames - 11} steady frames allocated 0 bytes", result.Stdout + result.Stderr);
+        // A software renderer draws one sample a pixel: multisampling would cost it most of the frame.
+        if ((result.Stdout + result.Stderr).Contains("Drawing in software", StringComparison.Ordinal))
+            Assert.Contains("1 sample(s) a pixel", result.Stdout + result.Stderr);
         // When it closes the window says what its frames cost (the figures are the benchmark's business).
         Assert.Matches($@"Frames: {frames} drawn, frame work median \d+\.\d\d ms, p99 \d+\.\d\d ms", result.Stdout + result.Stderr);
         var image = PngImage.Read(shot);

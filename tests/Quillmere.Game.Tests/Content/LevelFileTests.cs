@@ -41,6 +41,7 @@ public sealed class LevelFileTests
         ["item rate of a minute"] = f => f.Change("level1", l => l["rates"] = new JsonObject { ["itemSeconds"] = 60 }),
         ["camera bounds the wrong way round"] = f => f.Change("level1", l => l["camera"]!["bounds"] = new JsonArray(new JsonArray(10, 10), new JsonArray(-10, 12))),
         ["camera under the floor"] = f => f.Change("level1", l => l["camera"]!["height"] = -3),
+        ["a customer dressed like the shopkeeper"] = f => f.Change("level1", l => l["entrance"]!["customers"]![1]!["color"] = "#52a06c"),
     };
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -70,6 +71,7 @@ public sealed class LevelFileTests
         { "item rate of a minute", "the item rate 60 must lie between 0.001 and 10 seconds" },
         { "camera bounds the wrong way round", "the camera's bounds must be [[lowest x, lowest z], [highest x, highest z]], each lowest below its highest" },
         { "camera under the floor", "the camera must hang between 1 and 100 metres high" },
+        { "a customer dressed like the shopkeeper", "the customer 'Customer in red' is dressed so like the shopkeeper that a player cannot tell them apart" },
     };
 
     [Theory]

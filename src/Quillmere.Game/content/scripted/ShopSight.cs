@@ -73,6 +73,9 @@ public sealed class ShopSight
         return Till._customerInteractiveArea?.Peek() is not null;
     }
 
+    /// <summary>Money lies on the till's pile, to be picked up.</summary>
+    public bool MoneyOnTheTill() => Till?.moneyStorage is { Empty: false };
+
     /// <summary>The till is between sales: leaving now interrupts nobody.</summary>
     public bool TillIdle => Till is null || Till.ready;
 
