@@ -132,6 +132,8 @@ public static class LevelOfferChecks
                 _problems.Add($"{what} costs {worker.price.ToString(CultureInfo.InvariantCulture)}; hiring costs at least 1 money pack (or mark the worker as hired)");
             if (!(worker.speed > 0f) || worker.speed > MaxWorkerSpeed)
                 _problems.Add($"{what} walks at {Number(worker.speed)} metres a second; use more than 0 and at most {Number(MaxWorkerSpeed)}");
+            if (LevelValidator.LooksAlike(worker.color, _level.player.color))
+                _problems.Add($"{what} is dressed so like the shopkeeper that a player cannot tell them apart");
             if (worker.carrySlots < 1 || worker.carrySlots > LevelValidator.MaxSlots)
                 _problems.Add($"{what} carries {worker.carrySlots.ToString(CultureInfo.InvariantCulture)} items; use 1 to {LevelValidator.MaxSlots}");
         }

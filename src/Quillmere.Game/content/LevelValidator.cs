@@ -230,16 +230,6 @@ public static class LevelValidator
             }
         }
 
-        /// <summary>Colours nearer than this (each channel 0 to 1) read as the same at a glance.</summary>
-        private const float SameLook = 0.22f;
-
-        private static bool LooksAlike(Engine.Presentation.Color a, Engine.Presentation.Color b)
-        {
-            var dr = a.R - b.R;
-            var dg = a.G - b.G;
-            var db = a.B - b.B;
-            return MathF.Sqrt(dr * dr + dg * dg + db * db) < SameLook;
-        }
 
         private void Exit()
         {
@@ -288,6 +278,17 @@ public static class LevelValidator
                 return breed;
         }
         return null;
+    }
+
+    /// <summary>Colours nearer than this (each channel 0 to 1) read as the same at a glance.</summary>
+    internal const float SameLook = 0.22f;
+
+    internal static bool LooksAlike(Engine.Presentation.Color a, Engine.Presentation.Color b)
+    {
+        var dr = a.R - b.R;
+        var dg = a.G - b.G;
+        var db = a.B - b.B;
+        return MathF.Sqrt(dr * dr + dg * dg + db * db) < SameLook;
     }
 
     private static bool HasOpenPen(List<PenData> pens)

@@ -166,7 +166,7 @@ public sealed class WorkerHire
     public Vector3 rest;
     public float speed = 3f;
     public int carrySlots = 4;
-    public Engine.Presentation.Color color = new(0.25f, 0.6f, 0.55f);
+    public Engine.Presentation.Color color = new(0.82f, 0.69f, 0.25f);
 
     /// <summary>Working from the start, whatever the tag says.</summary>
     public bool hired;

@@ -37,5 +37,5 @@ public sealed class WorkerData
 
     public float speed = 3f;
     public int carrySlots = 4;
-    public Color color = new(0.25f, 0.6f, 0.55f);
+    public Color color = new(0.82f, 0.69f, 0.25f);
 }

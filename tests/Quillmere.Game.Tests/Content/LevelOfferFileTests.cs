@@ -31,6 +31,7 @@ public sealed class LevelOfferFileTests
         { "a free hire", "the worker 'Carrier' costs 0; hiring costs at least 1 money pack" },
         { "a tag facing up", "the worker 'Cashier''s hire tag faces 'up'" },
         { "a null worker", "entry 4 of the workers is empty (null)" },
+        { "a worker dressed as the shopkeeper", "the worker 'Feeder' is dressed so like the shopkeeper" },
     };
 
     private static readonly Dictionary<string, Action<JsonObject>> Breakers = new()
@@ -51,6 +52,7 @@ public sealed class LevelOfferFileTests
         ["a free hire"] = l => Worker(l, 2)["price"] = 0,
         ["a tag facing up"] = l => Worker(l, 0)["facing"] = "up",
         ["a null worker"] = l => l["workers"]!.AsArray().Add(null),
+        ["a worker dressed as the shopkeeper"] = l => Worker(l, 1)["color"] = "#4d9e6b",
     };
 
     [Theory]
