@@ -1,9 +1,8 @@
 using System.Numerics;
 using Quillmere.Containers;
+using Quillmere.Content;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Physics;
-using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 
@@ -24,25 +23,7 @@ public static class WorkerFigure
         var go = scene.CreateObject(hire.name);
         go.Layer = (int)Layer.None;
         go.Transform.Position = at;
-        go.AddComponent<MeshVisual>(v =>
-        {
-            v.shape = MeshShape.Capsule;
-            v.size = new Vector3(0.6f, 1.8f, 0.6f);
-            v.offset = new Vector3(0f, 0.9f, 0f);
-            v.color = hire.color;
-            v.style = Style;
-        });
-        go.AddComponent<Rigidbody>(b =>
-        {
-            b.isKinematic = true;
-            b.constraints = RigidbodyConstraints.FreezeRotation;
-        });
-        go.AddComponent<CapsuleCollider>(c =>
-        {
-            c.radius = 0.3f;
-            c.height = 1.8f;
-            c.center = new Vector3(0f, 0.9f, 0f);
-        });
+        ShopPieces.Person(go, hire.color, Style, kinematic: true);
         go.AddComponent<NavMeshAgent>(a =>
         {
             a.speed = hire.speed;

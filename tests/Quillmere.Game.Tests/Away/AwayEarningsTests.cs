@@ -10,7 +10,7 @@ namespace Quillmere.Game.Tests.Away;
 
 /// <summary>
 /// The first level opened after a break: a shop with a hired cashier offers what it earned while
-/// away on a panel and puts it in the purse when collected; one without a cashier offers nothing;
+/// away on a panel, once it is open, and puts it in the purse when collected; one without a cashier offers nothing;
 /// a saved time it cannot trust gives nothing and one warning. While it runs it saves the time and
 /// the rate it earns at.
 /// </summary>
@@ -33,7 +33,7 @@ public sealed class AwayEarningsTests
             prefs.SetInt(AwayEarnings.LastPlayedKey, last);
         prefs.SetInt(AwayEarnings.PacksPerHourKey, packsPerHour);
         var scene = level.Open("level1");
-        level.Host.Frame();
+        level.PressStart();
         return (level, scene.FindFirst<AwayEarnings>()!, clock);
     }
 
