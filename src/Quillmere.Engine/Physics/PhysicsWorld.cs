@@ -30,7 +30,7 @@ public sealed class PhysicsWorld
     private readonly TriggerContacts _contacts = new();
     private readonly ColliderPairs _pairs = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<TriggerEvent> _events = new();
+    private readonly List<TriggerEvent> _events = new(256);
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Collider> _bodyParts = new(16);
     private readonly List<Rigidbody> _pushed = new(16);

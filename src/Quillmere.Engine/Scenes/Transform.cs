@@ -8,7 +8,9 @@ namespace Quillmere.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Room for a few children from the start: a slot gets its items (a pile's last slot several
+    // at once) long after it was made.
+    private readonly List<Transform> _children = new(4);
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;

@@ -70,6 +70,9 @@ public sealed partial class Inventory : IInventory
 
         _resources = container.GameObject.GetComponentsInChildren<Resource>();
         _slots = container.GameObject.GetComponentsInChildren<Point>().ToArray();
+        // Room for a pile as high as its slots from the start: filling it grows nothing.
+        if (_resources.Capacity < _slots.Length)
+            _resources.Capacity = _slots.Length;
         if (_slots.Length == 0)
             Log.Error($"Inventory under '{container.GameObject.Name}' has no slot points; items put into it stay where they are.");
 

@@ -17,7 +17,7 @@ public sealed class InteractiveArea : Component, ITriggerable
     public Collider? _activeCollider;
 
     // First in, first out; a plain list so that removal from the middle needs no new queue.
-    private readonly List<IResourceInteractable> _stayingQueue = new();
+    private readonly List<IResourceInteractable> _stayingQueue = new(8);
 
     // The serving places ask for the player's interactable every frame; it is looked up once per collider.
     private Collider? _interactableCollider;

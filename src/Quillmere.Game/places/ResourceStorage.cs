@@ -138,6 +138,8 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
         _data = data;
         _onItemReachedSlot ??= OnItemReachedSlot;
         _activate ??= Activate;
+        _someoneCame ??= new WaitSignal();
+        _onZoneEntered ??= OnZoneEntered;
 
         if (interactiveArea is null && !withoutInteractiveArea)
             Log.Warning($"ResourceStorage '{Name}' has no interactive area; nobody can be served there.");
