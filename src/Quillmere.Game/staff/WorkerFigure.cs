@@ -15,7 +15,7 @@ namespace Quillmere.Staff;
 /// </summary>
 public static class WorkerFigure
 {
-    public const string Style = "worker";
+    public const string Style = "worker staff";
     public const float SlotSpacing = 0.32f;
 
     public static Worker Create(Scene scene, WorkerHire hire, Vector3 at)
