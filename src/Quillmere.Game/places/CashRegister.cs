@@ -218,8 +218,12 @@ public partial class CashRegister : Component, ITickable
             EndSaleWithoutPayment(null); // the till went inactive; a later activation starts afresh
     }
 
-    /// <summary>The interactable of the player standing behind the till, or nothing.</summary>
-    private IResourceInteractable? CurrentCashier() => _cashierInteractiveArea?.ActiveInteractable;
+    /// <summary>
+    /// The interactable of the player standing behind the till; with no player there, a hired
+    /// worker standing there in the player's stead; otherwise nothing.
+    /// </summary>
+    private IResourceInteractable? CurrentCashier() =>
+        _cashierInteractiveArea?.ActiveInteractable ?? _cashierInteractiveArea?.FirstOf(PersonType.Worker);
 
     // ---- one sale ----------------------------------------------------------------------------------
 

@@ -76,6 +76,18 @@ public sealed class InteractiveArea : Component, ITriggerable
         }
     }
 
+    /// <summary>The oldest live waiting interactable of the given person type, left in the queue; nothing when none waits.</summary>
+    public IResourceInteractable? FirstOf(PersonType personType)
+    {
+        for (var i = 0; i < _stayingQueue.Count; i++)
+        {
+            var waiting = _stayingQueue[i];
+            if (waiting.IsAliveObject() && waiting.PersonType == personType)
+                return waiting;
+        }
+        return null;
+    }
+
     public bool Contains(IResourceInteractable resInteractable)
     {
         for (var i = 0; i < _stayingQueue.Count; i++)
