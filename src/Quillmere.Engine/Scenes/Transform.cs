@@ -231,7 +231,7 @@ public sealed class Transform
     private void Touch(bool reparented = false)
     {
         Version++;
-        if (GameObject.RegisteredColliders != 0)
+        if (GameObject.HasRegisteredColliders)
             GameObject.OnTransformChanged(reparented);
         for (var i = 0; i < _children.Count; i++)
             _children[i].Touch(reparented);
