@@ -32,11 +32,12 @@ internal static class FrameReport
         using (var warm = new ShopRun(Level1Scene))
             warm.Run(60);
 
+        var differenced = MeasureSimulateDifferenced(output);
         var (level1, samples) = MeasureLevel1(output);
         var steadyBytes = samples.SteadyFrames == 0 ? 0 : (double)samples.SteadyBytes / samples.SteadyFrames;
         var p99 = samples.Percentile(0.99) / samples.MedianMicros;
-        output.WriteLine(Line($"level 1, frames of 540 simulated seconds: median {samples.MedianMicros:F1} us, p99 {samples.Percentile(0.99):F1} us ({p99:F2}x the median)"));
-        output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; frames that made no object: {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
+        output.WriteLine(Line($"level 1, {samples.Count:N0} frames of play: median {samples.MedianMicros:F1} us, p99 {samples.Percentile(0.99):F1} us ({p99:F2}x the median)"));
+        output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; steady frames (no object made, no first frame): {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
 
         var (stress, stressCensus) = MeasureStress(output, StressScene);
         var (tenth, tenthCensus) = MeasureStress(output, StressTenthScene);
@@ -52,6 +53,7 @@ internal static class FrameReport
             steadyFrameBytes: Round(steadyBytes),
             p99OverMedian: Round(p99),
             stressScaling: Round(stress / tenth),
+            simulateDifferencedMicros: Round(differenced),
             level1TenMinuteBytes: samples.TotalBytes,
             level1SteadyFramesThatAllocated: samples.SteadyFramesThatAllocated,
             stressCustomers: stressCensus.Customers,
@@ -64,8 +66,29 @@ internal static class FrameReport
     }
 
     /// <summary>
-    /// The level-1 frame as <c>simulate</c> shows it (600 simulated seconds minus the first 60,
-    /// differenced), the median of a few runs; the last run also times and weighs every frame.
+    /// What <c>simulate</c> shows: 600 simulated seconds minus the first 60, differenced, the
+    /// median of a few runs. Once the scripted player has won the level the shop stands frozen
+    /// behind its panel, and those cheap frames count here as they do in <c>simulate</c>.
+    /// </summary>
+    private static double MeasureSimulateDifferenced(TextWriter output)
+    {
+        var runs = new double[Level1Repeats];
+        for (var r = 0; r < Level1Repeats; r++)
+        {
+            using var run = new ShopRun(Level1Scene);
+            var first = run.TimeFrames(run.FramesFor(Level1WarmUp)) * run.FramesFor(Level1WarmUp);
+            var rest = run.TimeFrames(run.FramesFor(Level1Measured));
+            runs[r] = rest;
+            output.WriteLine(Line($"simulate 600 s minus 60 s, run {r + 1}: {rest:F1} us a frame ({1e6 / 60 / rest:F0}x real time; the first 60 s took {first / 1000:F0} ms)"));
+        }
+        Array.Sort(runs);
+        return runs[Level1Repeats / 2];
+    }
+
+    /// <summary>
+    /// The level-1 frame while the shop plays (after the first minute, until the level is won
+    /// or 540 s have passed), the median of a few runs' means; the last run also gives the
+    /// distribution and the bytes of every frame.
     /// </summary>
     private static (double FrameMicros, FrameSamples Samples) MeasureLevel1(TextWriter output)
     {
@@ -75,17 +98,9 @@ internal static class FrameReport
         {
             using var run = new ShopRun(Level1Scene);
             run.Run(Level1WarmUp);
-            var frames = run.FramesFor(Level1Measured);
-            if (r == Level1Repeats - 1)
-            {
-                samples = run.Measure(frames);
-                runs[r] = samples.MeanMicros;
-            }
-            else
-            {
-                runs[r] = run.TimeFrames(frames);
-            }
-            output.WriteLine(Line($"level 1, run {r + 1}: {runs[r]:F1} us a frame ({1e6 / 60 / runs[r]:F0}x real time)"));
+            samples = run.Measure(run.FramesFor(Level1Measured), whilePlaying: true);
+            runs[r] = samples.MeanMicros;
+            output.WriteLine(Line($"level 1 while it plays, run {r + 1}: {runs[r]:F1} us a frame over {samples.Count:N0} frames ({1e6 / 60 / runs[r]:F0}x real time)"));
         }
         Array.Sort(runs);
         return (runs[Level1Repeats / 2], samples!);

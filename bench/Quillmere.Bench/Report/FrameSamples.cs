@@ -1,6 +1,6 @@
 namespace Quillmere.Bench.Report;
 
-/// <summary>What each measured frame took: its time and the bytes it allocated, and whether it made new objects.</summary>
+/// <summary>What each measured frame took: its time and the bytes it allocated, and whether it made (or first ran) new objects.</summary>
 internal sealed class FrameSamples
 {
     private readonly double[] _micros;
@@ -58,7 +58,7 @@ internal sealed class FrameSamples
         }
     }
 
-    /// <summary>Frames that created no object: they should allocate nothing at all.</summary>
+    /// <summary>Frames that made no object and ran no first frame: they should allocate nothing at all.</summary>
     public int SteadyFrames
     {
         get

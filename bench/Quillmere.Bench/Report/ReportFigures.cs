@@ -9,6 +9,7 @@ internal sealed record ReportFigures(
     double steadyFrameBytes,
     double p99OverMedian,
     double stressScaling,
+    double simulateDifferencedMicros,
     long level1TenMinuteBytes,
     int level1SteadyFramesThatAllocated,
     int stressCustomers,

@@ -39,19 +39,28 @@ internal sealed class ShopRun : IDisposable
         return watch.Elapsed.TotalMicroseconds / frames;
     }
 
-    public FrameSamples Measure(int frames)
+    /// <summary>True while the game runs (a won or lost level stands frozen behind its panel).</summary>
+    public bool Playing => _host.Platform.Time.TimeScale > 0f;
+
+    /// <summary>Times and weighs each frame; with <paramref name="whilePlaying"/> it stops once the level stands frozen.</summary>
+    public FrameSamples Measure(int frames, bool whilePlaying = false)
     {
         var samples = new FrameSamples(frames);
         var scene = _host.Scene;
         for (var i = 0; i < frames; i++)
         {
+            if (whilePlaying && !Playing)
+                break;
             var created = scene.ObjectsCreated;
+            var started = scene.FirstFramesRun;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             _host.Frame();
             var end = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            samples.Add((end - start) * 1e6 / Stopwatch.Frequency, allocated, scene.ObjectsCreated != created);
+            // A birth: the frame made objects, or ran the first frame of ones made before.
+            var birth = scene.ObjectsCreated != created || scene.FirstFramesRun != started;
+            samples.Add((end - start) * 1e6 / Stopwatch.Frequency, allocated, birth);
         }
         return samples;
     }

@@ -58,6 +58,13 @@ public static class SimulateRunner
                 FirstPurchaseSeconds = tally.FirstPurchaseSeconds is { } first ? Math.Round(first, 4) : null,
                 LevelsWon = WonLevels(tally),
             };
+            var record = RunRecord.Of(host.Platform);
+            report = report with
+            {
+                WorkersHired = record.WorkersHired,
+                UpgradesBought = record.UpgradesBought,
+                PlayerMetres = Math.Round(record.PlayerMetres, 2),
+            };
             if (SimulationScene.FindStats(host.Scene) is { } stats)
                 report = report with { ItemsSent = stats.ItemsSent, ItemsArrived = stats.ItemsArrived, TimerRounds = stats.TimerRounds };
             stdout.WriteLine(JsonSerializer.Serialize(report));

@@ -50,6 +50,18 @@ public sealed record SimulationReport(
     /// <summary>The levels won during the run, in order.</summary>
     [JsonPropertyName("levelsWon")]
     public IReadOnlyList<WonLevel> LevelsWon { get; init; } = Array.Empty<WonLevel>();
+
+    /// <summary>Workers hired during the run, in all its levels.</summary>
+    [JsonPropertyName("workersHired")]
+    public int WorkersHired { get; init; }
+
+    /// <summary>Upgrade levels bought during the run, in all its levels.</summary>
+    [JsonPropertyName("upgradesBought")]
+    public int UpgradesBought { get; init; }
+
+    /// <summary>Metres the shopkeeper's avatar walked during the run.</summary>
+    [JsonPropertyName("playerMetres")]
+    public double PlayerMetres { get; init; }
 }
 
 /// <summary>One level won during a simulated run, at this many game seconds.</summary>

@@ -18,6 +18,7 @@ public sealed partial class FigureBuilder
     private static readonly Color PantsColor = new(0.22f, 0.24f, 0.34f);
     private static readonly Color ShoeColor = new(0.16f, 0.15f, 0.18f);
     private static readonly Color AlarmColor = new(0.95f, 0.22f, 0.2f);
+    private static readonly Color ApronColor = new(0.96f, 0.95f, 0.9f);
 
     /// <summary>A person one unit tall, feet at y = 0, facing +z: legs, body, arms, head with hair or cap.</summary>
     private void BuildPerson(MeshVisual visual, FigureState state, in Matrix4x4 world, Color shirt, float time)
@@ -51,6 +52,12 @@ public sealed partial class FigureBuilder
         Part(body, PartMesh.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.32f, 0.28f, 0.22f), shirt);
         Part(body, PartMesh.Sphere, new Vector3(0f, 0.76f, 0f), new Vector3(0.37f, 0.15f, 0.24f), shirt);
         Part(body, PartMesh.Cylinder, new Vector3(0f, 0.83f, 0f), new Vector3(0.08f, 0.06f, 0.08f), skin);
+        if (style.Has(FigureMood.Staff))
+        {
+            // The staff's apron: a light bib over the chest and a skirt over the hips, in front.
+            Part(body, PartMesh.Box, new Vector3(0f, 0.66f, 0.115f), new Vector3(0.22f, 0.2f, 0.02f), ApronColor);
+            Part(body, PartMesh.Box, new Vector3(0f, 0.5f, 0.125f), new Vector3(0.28f, 0.16f, 0.02f), ApronColor);
+        }
 
         // Arms: swinging while walking, held out in front under a carried stack, thrown up when upset.
         Matrix4x4 leftArm, rightArm;

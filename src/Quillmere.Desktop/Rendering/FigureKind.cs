@@ -31,4 +31,7 @@ public enum FigureMood
     Happy = 16,
     Open = 32,
     Walking = 64,
+
+    /// <summary>One of the shop's hired staff: an apron over the clothes.</summary>
+    Staff = 128,
 }

@@ -122,6 +122,8 @@ public readonly record struct FigureStyle(FigureKind Kind, FigureMood Moods)
             return FigureMood.Open;
         if (Is(w, "walking") || Is(w, "walk") || Is(w, "move"))
             return FigureMood.Walking;
+        if (Is(w, "staff") || Is(w, "apron"))
+            return FigureMood.Staff;
         return FigureMood.None;
     }
 

@@ -26,11 +26,12 @@ public static class GameScenes
         catalog.DefaultSimulationScene = ShopScenes.AutoplaySceneName;
     }
 
-    /// <summary>The scenes the scripted shopkeeper plays, which the window never runs in the player's own save.</summary>
+    /// <summary>The scenes that play by themselves (the scripted shopkeeper's, the automated shop's workers), which the window never runs in the player's own save.</summary>
     private static void MarkScripted(SceneCatalog catalog)
     {
         catalog.MarkScripted(SimulationScene.SceneName);
         catalog.MarkScripted(ShopScenes.AutoplaySceneName);
+        catalog.MarkScripted(AutomatedShop.SceneName);
         foreach (var name in LevelFiles.Names())
         {
             if (catalog.Contains(name) && LevelFiles.Read(name).Data is { player.scripted: true })

@@ -27,8 +27,10 @@ public sealed class Animator : Component
     /// <summary>The state graph; shared with the copies an instantiation makes.</summary>
     public AnimatorGraph? graph;
 
-    private readonly List<Parameter> _parameters = new();
-    private readonly Dictionary<int, int> _indexByHash = new();
+    // Room for the parameters the game's drivers set, made with the animator rather than on the
+    // first frame a pose changes.
+    private readonly List<Parameter> _parameters = new(8);
+    private readonly Dictionary<int, int> _indexByHash = new(8);
     private AnimatorGraph? _boundGraph;
     private int _boundVersion = -1;
     private int[] _state = Array.Empty<int>();
@@ -230,6 +232,9 @@ public sealed class Animator : Component
     }
 
     protected internal override void OnLateFrame() => Advance(Time.DeltaTime);
+
+    /// <summary>Binds the graph as the animator is made, so the first pose set later allocates nothing.</summary>
+    protected internal override void OnCreated() => EnsureBound();
 
     private AnimatorTransition? FirstReady(IReadOnlyList<AnimatorTransition> transitions, AnimatorState current, float normalized)
     {

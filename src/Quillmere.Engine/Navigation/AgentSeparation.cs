@@ -22,6 +22,9 @@ internal sealed class AgentSeparation
     private int[] _order = Array.Empty<int>();
     private int[] _bucketStart = Array.Empty<int>();
 
+    /// <summary>Room for a few dozen agents from the start, so a shop filling up grows nothing for a while.</summary>
+    public AgentSeparation() => EnsureAgents(32);
+
     public void Run(List<NavMeshAgent> agents, NavMeshSurface surface, float deltaTime)
     {
         var n = agents.Count;

@@ -275,6 +275,14 @@ internal sealed class JumpPointSearch
         return top;
     }
 
+    /// <summary>Makes the buffers for every cell of the grid (and a roomy heap) before the first search.</summary>
+    public void Prepare(NavGrid grid)
+    {
+        EnsureCapacity(grid.CellCount);
+        if (_heap.Length < 1024)
+            Array.Resize(ref _heap, 1024);
+    }
+
     private void EnsureCapacity(int cells)
     {
         if (_g.Length >= cells)

@@ -46,8 +46,9 @@ public sealed class NavMeshAgent : Component
     private bool _pathKnown;
     private bool _hasPath;
     private NavPathStatus _status = NavPathStatus.Invalid;
-    private Vector2[] _corners = new Vector2[8];
-    private float[] _toEnd = new float[8];
+    // Room for the corners of a long path, made with the agent rather than on its first long walk.
+    private Vector2[] _corners = new Vector2[32];
+    private float[] _toEnd = new float[32];
     private int _cornerCount;
     private int _next;
     private float _endGap;

@@ -50,7 +50,7 @@ public sealed class NavMeshSurface : Component
     private readonly List<NavObstacle> _footprints = new();
     private readonly List<INavObstacleSource> _sources = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Vector2> _planCorners = new();
+    private readonly List<Vector2> _planCorners = new(64);
     private NavPathPlanner? _planner;
     private NavWorld? _world;
     private int _version;
@@ -135,6 +135,7 @@ public sealed class NavMeshSurface : Component
         _grid.LabelRegions();
 
         var planner = Planner;
+        planner.Prepare();
         planner.Margin = margin;
         planner.SampleDistance = float.IsFinite(sampleDistance) ? MathF.Max(sampleDistance, 0f) : 0f;
         _version = ++s_lastVersion;

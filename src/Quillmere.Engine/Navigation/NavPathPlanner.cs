@@ -16,14 +16,18 @@ internal sealed class NavPathPlanner
     private readonly NavGrid _grid;
     private readonly List<NavObstacle> _footprints;
     private readonly JumpPointSearch _pathfinder = new();
-    private readonly List<int> _cells = new();
-    private readonly List<Vector2> _raw = new();
+    // Room for a long path across a shop from the start, so a scene's first long walk grows nothing.
+    private readonly List<int> _cells = new(256);
+    private readonly List<Vector2> _raw = new(256);
 
     public NavPathPlanner(NavGrid grid, List<NavObstacle> footprints)
     {
         _grid = grid;
         _footprints = footprints;
     }
+
+    /// <summary>Sizes the search for the grid as built, so the first path of a scene grows nothing.</summary>
+    public void Prepare() => _pathfinder.Prepare(_grid);
 
     /// <summary>Full grid searches run so far.</summary>
     public int SearchCount { get; private set; }

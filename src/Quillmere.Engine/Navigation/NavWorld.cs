@@ -28,7 +28,7 @@ internal sealed class NavWorld
     public List<NavMeshAgent> Agents => _agents;
 
     /// <summary>Scratch corners shared by every computation of this scene (one runs at a time).</summary>
-    public List<Vector2> PlanBuffer { get; } = new();
+    public List<Vector2> PlanBuffer { get; } = new(256);
 
     public void AddSurface(NavMeshSurface surface)
     {

@@ -32,7 +32,30 @@ internal sealed class BroadPhase
     private Collider[] _oversized = new Collider[8];
     private int _oversizedCount;
 
-    private int _stamp;
+    // One count for every grid of the thread, so a collider's stamp of one grid's query never
+    // passes for another's.
+    [ThreadStatic] private static int t_stamp;
+
+    private readonly GridKind _kind;
+
+    /// <param name="kind">Which colliders the grid holds; each kind keeps its places in its own field of the collider.</param>
+    public BroadPhase(GridKind kind = GridKind.All)
+    {
+        _kind = kind;
+    }
+
+    private ref GridPlace PlaceOf(Collider c)
+    {
+        switch (_kind)
+        {
+            case GridKind.Scenery:
+                return ref c.SceneryCells;
+            case GridKind.Triggers:
+                return ref c.TriggerCells;
+            default:
+                return ref c.AllCells;
+        }
+    }
 
     /// <summary>What a query hands each collider it meets, once per query.</summary>
     public interface IVisitor
@@ -46,22 +69,23 @@ internal sealed class BroadPhase
     public void Place(Collider c)
     {
         ref readonly var box = ref c.Shape.Bounds;
+        ref var place = ref PlaceOf(c);
         if (!TryRange(box, out var x0, out var z0, out var x1, out var z1))
         {
-            if (c.OversizedIndex >= 0)
+            if (place.OversizedSlot != 0)
                 return;
             Remove(c);
             AddOversized(c);
             return;
         }
-        if (c.InCells && c.CellX0 == x0 && c.CellZ0 == z0 && c.CellX1 == x1 && c.CellZ1 == z1)
+        if (place.InCells && place.X0 == x0 && place.Z0 == z0 && place.X1 == x1 && place.Z1 == z1)
             return;
         Remove(c);
-        c.CellX0 = x0;
-        c.CellZ0 = z0;
-        c.CellX1 = x1;
-        c.CellZ1 = z1;
-        c.InCells = true;
+        place.X0 = x0;
+        place.Z0 = z0;
+        place.X1 = x1;
+        place.Z1 = z1;
+        place.InCells = true;
         var cells = (x1 - x0 + 1) * (z1 - z0 + 1);
         if ((_entries + cells) * 2 > _heads.Length)
             Grow(_entries + cells);
@@ -73,26 +97,35 @@ internal sealed class BroadPhase
         _entries += cells;
     }
 
+    /// <summary>True while the collider is listed here.</summary>
+    public bool Holds(Collider c)
+    {
+        ref var place = ref PlaceOf(c);
+        return place.InCells || place.OversizedSlot != 0;
+    }
+
     public void Remove(Collider c)
     {
-        if (c.OversizedIndex >= 0)
+        ref var place = ref PlaceOf(c);
+        if (place.OversizedSlot != 0)
         {
+            var index = place.OversizedSlot - 1;
             var last = --_oversizedCount;
             var moved = _oversized[last];
-            _oversized[c.OversizedIndex] = moved;
-            moved.OversizedIndex = c.OversizedIndex;
+            _oversized[index] = moved;
+            PlaceOf(moved).OversizedSlot = index + 1;
             _oversized[last] = null!;
-            c.OversizedIndex = -1;
+            place.OversizedSlot = 0;
         }
-        if (!c.InCells)
+        if (!place.InCells)
             return;
-        for (var z = c.CellZ0; z <= c.CellZ1; z++)
+        for (var z = place.Z0; z <= place.Z1; z++)
         {
-            for (var x = c.CellX0; x <= c.CellX1; x++)
+            for (var x = place.X0; x <= place.X1; x++)
                 Unlink(BucketOf(x, z), c);
         }
-        _entries -= (c.CellX1 - c.CellX0 + 1) * (c.CellZ1 - c.CellZ0 + 1);
-        c.InCells = false;
+        _entries -= (place.X1 - place.X0 + 1) * (place.Z1 - place.Z0 + 1);
+        place.InCells = false;
     }
 
     public void Clear()
@@ -146,11 +179,11 @@ internal sealed class BroadPhase
         visitor.Visit(other);
     }
 
-    private int NextStamp()
+    private static int NextStamp()
     {
-        if (++_stamp == 0)
-            _stamp = 1;
-        return _stamp;
+        if (++t_stamp == 0)
+            t_stamp = 1;
+        return t_stamp;
     }
 
     private static bool TryRange(in Bounds box, out int x0, out int z0, out int x1, out int z1)
@@ -182,7 +215,7 @@ internal sealed class BroadPhase
     {
         if (_oversizedCount == _oversized.Length)
             Array.Resize(ref _oversized, _oversizedCount * 2);
-        c.OversizedIndex = _oversizedCount;
+        PlaceOf(c).OversizedSlot = _oversizedCount + 1;
         _oversized[_oversizedCount++] = c;
     }
 
@@ -254,9 +287,10 @@ internal sealed class BroadPhase
         _freeEntry = None;
         foreach (var c in _regrow)
         {
-            for (var z = c.CellZ0; z <= c.CellZ1; z++)
+            ref var place = ref PlaceOf(c);
+            for (var z = place.Z0; z <= place.Z1; z++)
             {
-                for (var x = c.CellX0; x <= c.CellX1; x++)
+                for (var x = place.X0; x <= place.X1; x++)
                     Link(BucketOf(x, z), c);
             }
         }

@@ -52,10 +52,10 @@ public abstract class Collider : Component
     /// <summary>A shape field was written since the world shape was built.</summary>
     private bool _shapeStale = true;
 
-    /// <summary>The broad phase's cells the shape covers (inclusive), or a place in its list of oversized shapes.</summary>
-    internal int CellX0, CellZ0, CellX1, CellZ1;
-    internal int OversizedIndex = -1;
-    internal bool InCells;
+    /// <summary>Its place in the broad phase of every collider, and in the one of the scenery (static solids) or of the triggers when it is one.</summary>
+    internal GridPlace AllCells;
+    internal GridPlace SceneryCells;
+    internal GridPlace TriggerCells;
 
     /// <summary>The broad phase's last query that reached this collider, so it is reported once.</summary>
     internal int QueryStamp;

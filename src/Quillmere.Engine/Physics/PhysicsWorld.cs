@@ -27,10 +27,17 @@ public sealed class PhysicsWorld
 
     private readonly ColliderTable _table = new();
     private readonly BroadPhase _broad = new();
+
+    // The static solids again, on their own: what a moving body may be pushed out of is looked
+    // for among the walls and counters only.
+    private readonly BroadPhase _scenery = new(GridKind.Scenery);
+
+    // The triggers again, on their own: a solid collider that moved can only meet those.
+    private readonly BroadPhase _triggers = new(GridKind.Triggers);
     private readonly TriggerContacts _contacts = new();
     private readonly ColliderPairs _pairs = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<TriggerEvent> _events = new();
+    private readonly List<TriggerEvent> _events = new(256);
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Collider> _bodyParts = new(16);
     private readonly List<Rigidbody> _pushed = new(16);
@@ -79,12 +86,13 @@ public sealed class PhysicsWorld
         c.World = this;
         c.Generation++;
         _table.Add(c);
-        c.GameObject.RegisteredColliders++;
+        c.GameObject.ColliderRegistered(c);
         c.BodyStale = true;
         MarkDirty(c);
         c.RefreshShape();
         ResolveBody(c);
         _broad.Place(c);
+        PlaceByKind(c);
     }
 
     internal void Unregister(Collider c)
@@ -93,7 +101,9 @@ public sealed class PhysicsWorld
             return;
         _table.Remove(c);
         _broad.Remove(c);
-        c.GameObject.RegisteredColliders--;
+        _scenery.Remove(c);
+        _triggers.Remove(c);
+        c.GameObject.ColliderUnregistered(c);
         c.World = null;
         c.Generation++;
         c.Body?.Colliders.Remove(c);
@@ -166,9 +176,10 @@ public sealed class PhysicsWorld
                 c.Generation++;
                 c.Body = null;
                 c.Dirty = false;
-                c.InCells = false;
-                c.OversizedIndex = -1;
-                c.GameObject.RegisteredColliders = 0;
+                c.AllCells = default;
+                c.SceneryCells = default;
+                c.TriggerCells = default;
+                c.GameObject.ForgetColliders();
             }
         }
         for (var i = 0; i < _bodies.Count; i++)
@@ -179,6 +190,8 @@ public sealed class PhysicsWorld
         _bodies.Clear();
         _table.Clear();
         _broad.Clear();
+        _scenery.Clear();
+        _triggers.Clear();
         _contacts.Clear();
         _events.Clear();
         _dirty.Clear();
@@ -252,8 +265,22 @@ public sealed class PhysicsWorld
             ResolveBody(c);
             c.RefreshShape();
             _broad.Place(c);
+            PlaceByKind(c);
         }
         return _dirty.Count;
+    }
+
+    /// <summary>A static solid is also listed among the scenery, a trigger among the triggers.</summary>
+    private void PlaceByKind(Collider c)
+    {
+        if (!c.isTrigger && c.Body is null)
+            _scenery.Place(c);
+        else if (_scenery.Holds(c))
+            _scenery.Remove(c);
+        if (c.isTrigger)
+            _triggers.Place(c);
+        else if (_triggers.Holds(c))
+            _triggers.Remove(c);
     }
 
     /// <summary>
@@ -270,10 +297,12 @@ public sealed class PhysicsWorld
             var c = _dirty[i];
             if (!ReferenceEquals(c.World, this) || c.isTrigger)
                 continue;
-            if (IsDynamic(c) || c.Body is null)
+            // A moving body looks among the scenery; moved scenery looks for the bodies it now meets.
+            var dynamic = IsDynamic(c);
+            if (dynamic || c.Body is null)
             {
                 finder.Self = c;
-                if (!_broad.Query(c.Shape.Bounds, c, ref finder))
+                if (!(dynamic ? _scenery : _broad).Query(c.Shape.Bounds, c, ref finder))
                     VisitAll(c, ref finder);
             }
         }
@@ -306,6 +335,8 @@ public sealed class PhysicsWorld
                 {
                     colliders[k].TranslateShape(push);
                     _broad.Place(colliders[k]);
+                    if (colliders[k].isTrigger)
+                        _triggers.Place(colliders[k]);
                 }
                 if (!body.PushedThisStep)
                 {
@@ -346,7 +377,8 @@ public sealed class PhysicsWorld
             if (!ReferenceEquals(c.World, this))
                 continue;
             finder.Self = c;
-            if (!_broad.Query(c.Shape.Bounds, c, ref finder))
+            // A solid collider only pairs with triggers.
+            if (!(c.isTrigger ? _broad : _triggers).Query(c.Shape.Bounds, c, ref finder))
                 VisitAll(c, ref finder);
         }
         candidates += finder.Candidates;

@@ -24,7 +24,7 @@ public sealed class Rigidbody : Component
     private Vector3 _moveTarget;
     private bool _hasMoveTarget;
     internal PhysicsWorld? World;
-    internal readonly List<Collider> Colliders = new();
+    internal readonly List<Collider> Colliders = new(2);
     internal bool PushedThisStep;
 
     /// <summary>The body's world position; setting it teleports at once.</summary>

@@ -25,7 +25,7 @@ internal sealed class TriggerContacts
     private Contact[] _found = new Contact[64];
     private long[] _foundKeys = new long[64];
     private int _foundCount;
-    private Contact[] _entered = new Contact[16];
+    private Contact[] _entered = new Contact[64];
     private Contact[] _stayed = new Contact[64];
 
     public int Count => _currentCount;

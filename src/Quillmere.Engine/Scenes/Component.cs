@@ -110,14 +110,35 @@ public abstract class Component : EngineObject
     protected GameTime Time => Scene.Time;
 
     /// <summary>Starts a step routine; its first step runs now. Returns null when the object is inactive.</summary>
-    public Routine? StartRoutine(IEnumerator body)
+    public Routine? StartRoutine(IEnumerator body) => StartRoutine(body, reuse: null);
+
+    /// <summary>
+    /// Starts a step routine in the object of an earlier one of this component that has ended
+    /// (a till's sale after sale), so starting it again allocates nothing; in a new one otherwise.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator body, Routine? reuse)
     {
         if (!GameObject.ActiveInHierarchy || Destroyed || GameObject.Scene is null)
         {
             Services.Log.Warning($"Routine of {GetType().Name} could not start because '{GameObject.Name}' is inactive.");
             return null;
         }
-        return Scene.Routines.Start(this, body);
+        return Scene.Routines.Start(this, body, reuse is not null && ReferenceEquals(reuse.Owner, this) ? reuse : null);
+    }
+
+    /// <summary>
+    /// Starts a step routine nobody needs to hold (it ends with its body, or with its owner like
+    /// any other): its first step runs now, and starting one allocates nothing once the scene has
+    /// run a few. Does nothing while the object is inactive.
+    /// </summary>
+    public void RunRoutine(IEnumerator body)
+    {
+        if (!GameObject.ActiveInHierarchy || Destroyed || GameObject.Scene is null)
+        {
+            Services.Log.Warning($"Routine of {GetType().Name} could not start because '{GameObject.Name}' is inactive.");
+            return;
+        }
+        Scene.Routines.Run(this, body);
     }
 
     public void StopRoutine(Routine? routine)

@@ -86,16 +86,52 @@ public sealed class GameObject : EngineObject
     /// <summary>Every hook some component of this object overrides; trigger callbacks nobody hears are not sent.</summary>
     internal ComponentHooks Hooks { get; private set; }
 
-    /// <summary>Colliders of this object registered with the physics; they hear when the transform moves.</summary>
-    internal int RegisteredColliders { get; set; }
+    // Colliders of this object registered with the physics; they hear when the transform moves.
+    private Physics.Collider? _firstCollider;
+    private List<Physics.Collider>? _moreColliders;
+
+    internal bool HasRegisteredColliders => _firstCollider is not null;
+
+    internal void ColliderRegistered(Physics.Collider c)
+    {
+        if (_firstCollider is null)
+            _firstCollider = c;
+        else
+            (_moreColliders ??= new List<Physics.Collider>(2)).Add(c);
+    }
+
+    internal void ColliderUnregistered(Physics.Collider c)
+    {
+        if (ReferenceEquals(_firstCollider, c))
+        {
+            _firstCollider = null;
+            if (_moreColliders is { Count: > 0 } more)
+            {
+                _firstCollider = more[^1];
+                more.RemoveAt(more.Count - 1);
+            }
+            return;
+        }
+        _moreColliders?.Remove(c);
+    }
+
+    internal void ForgetColliders()
+    {
+        _firstCollider = null;
+        _moreColliders?.Clear();
+    }
 
     /// <summary>The transform (or an ancestor's) changed: the physics looks at this object's colliders again.</summary>
     internal void OnTransformChanged(bool reparented)
     {
-        for (var i = 0; i < _components.Count; i++)
+        if (_firstCollider is { World: { } world } first)
+            world.OnColliderMoved(first, reparented);
+        if (_moreColliders is not { } more)
+            return;
+        for (var i = 0; i < more.Count; i++)
         {
-            if (_components[i] is Physics.Collider { World: { } world } collider)
-                world.OnColliderMoved(collider, reparented);
+            if (more[i] is { World: { } w } c)
+                w.OnColliderMoved(c, reparented);
         }
     }
 

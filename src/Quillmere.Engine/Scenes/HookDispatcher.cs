@@ -48,6 +48,9 @@ internal sealed class HookDispatcher
         public readonly void Invoke(Component c) => c.OnFrame();
     }
 
+    /// <summary>First-frame hooks run so far.</summary>
+    public long FirstFramesRun { get; private set; }
+
     public void Register(Component c)
     {
         c.Order = _nextOrder++;
@@ -154,6 +157,7 @@ internal sealed class HookDispatcher
             if (c.Ready && !c.Started)
             {
                 c.Started = true;
+                FirstFramesRun++;
                 try
                 {
                     c.OnFirstFrame();

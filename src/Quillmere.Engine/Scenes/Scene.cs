@@ -14,7 +14,7 @@ public sealed class Scene
 {
     private readonly List<GameObject> _objects = new();
     private readonly ComponentIndex _components = new();
-    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly List<EngineObject> _pendingDestroy = new(32);
     private readonly HookDispatcher _hooks = new();
 
     // Hooks run while a tree is walked may instantiate or destroy trees of their own, so each
@@ -81,6 +81,12 @@ public sealed class Scene
 
     /// <summary>Objects created in this scene so far; a frame that leaves it as it was made nothing new.</summary>
     public long ObjectsCreated { get; private set; }
+
+    /// <summary>
+    /// Components that have had their first frame so far (every component whose type has the
+    /// hook); a frame that leaves it as it was set up nothing new either.
+    /// </summary>
+    public long FirstFramesRun => _hooks.FirstFramesRun;
 
     public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
     {

@@ -8,7 +8,9 @@ namespace Quillmere.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Room for a few children from the start: a slot gets its items (a pile's last slot several
+    // at once) long after it was made.
+    private readonly List<Transform> _children = new(4);
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -229,7 +231,7 @@ public sealed class Transform
     private void Touch(bool reparented = false)
     {
         Version++;
-        if (GameObject.RegisteredColliders != 0)
+        if (GameObject.HasRegisteredColliders)
             GameObject.OnTransformChanged(reparented);
         for (var i = 0; i < _children.Count; i++)
             _children[i].Touch(reparented);

@@ -34,6 +34,9 @@ public sealed class Platform
     public IHaptics Haptics { get; set; } = new NoHaptics();
     public IAudio Audio { get; set; } = new SilentAudio();
     public ISocialSdk Social { get; set; } = new LocalSocialSdk();
+
+    /// <summary>The calendar clock; a test sets its own to control it.</summary>
+    public IWallClock WallClock { get; set; } = new SystemWallClock();
     public SceneLoader Scenes { get; } = new();
 
     /// <summary>The window's view of the scene, for turning taps into rays.</summary>

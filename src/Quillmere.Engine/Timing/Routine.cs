@@ -12,15 +12,39 @@ namespace Quillmere.Engine.Timing;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _nested = new();
+    // The body being stepped, and the bodies waiting for the nested ones they started (made
+    // only when a body nests another).
+    private IEnumerator? _current;
+    private Stack<IEnumerator>? _outer;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _nested.Push(body);
+        _current = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>Kept by the scheduler for the next routine nobody holds once this one has ended and left its list.</summary>
+    internal bool Pooled;
+
+    /// <summary>In the scheduler's list (an ended routine leaves it at the next pass).</summary>
+    internal bool Listed;
+
+    /// <summary>Makes a finished pooled routine a new one.</summary>
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _current = body;
+        _outer?.Clear();
+        IsRunning = true;
+        SteppedFrame = -1;
+        WaitScaled = 0f;
+        WaitUnscaled = 0f;
+        WaitCondition = null;
+        WaitRoutine = null;
+        WaitSignal = null;
+    }
 
     /// <summary>True while the routine has steps left and has not been stopped.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -38,7 +62,8 @@ public sealed class Routine
     internal void Stop()
     {
         IsRunning = false;
-        _nested.Clear();
+        _current = null;
+        _outer?.Clear();
         WaitCondition = null;
         WaitRoutine = null;
         ClearSignal();
@@ -53,9 +78,8 @@ public sealed class Routine
     /// <summary>Runs the routine up to its next wait. Returns false once it has finished.</summary>
     internal bool Step()
     {
-        while (IsRunning && _nested.Count > 0)
+        while (IsRunning && _current is { } top)
         {
-            var top = _nested.Peek();
             bool moved;
             try
             {
@@ -72,7 +96,7 @@ public sealed class Routine
                 return false;
             if (!moved)
             {
-                _nested.Pop();
+                _current = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
 
@@ -97,7 +121,8 @@ public sealed class Routine
                     signal.Hold(this);
                     return true;
                 case IEnumerator inner:
-                    _nested.Push(inner);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _current = inner;
                     continue;
                 default:
                     // Any other value is treated as "wait one frame".

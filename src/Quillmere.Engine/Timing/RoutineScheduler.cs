@@ -9,8 +9,11 @@ namespace Quillmere.Engine.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = new();
-    private readonly List<DelayedCall> _delayed = new();
+    private readonly List<Routine> _routines = new(64);
+
+    // Routines nobody holds, ended and out of the list, ready for the next one (see Run).
+    private readonly Stack<Routine> _pool = new(32);
+    private readonly List<DelayedCall> _delayed = new(16);
     private readonly GameTime _time;
 
     /// <summary>Frame deltas summed in floats miss a wait's end by a hair; this much counts as arrived.</summary>
@@ -32,12 +35,56 @@ public sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body) => Start(owner, body, reuse: null);
+
+    /// <summary>
+    /// Starts a routine in the object of <paramref name="reuse"/>, an earlier routine of the
+    /// caller's that has ended and left the list (a till's sale after sale); otherwise in a new one.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator body, Routine? reuse)
     {
-        var routine = new Routine(owner, body) { SteppedFrame = _time.FrameCount };
-        _routines.Add(routine);
+        Routine routine;
+        if (reuse is { IsRunning: false, Listed: false, Pooled: false })
+        {
+            routine = reuse;
+            routine.Reuse(owner, body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+        routine.SteppedFrame = _time.FrameCount;
+        Add(routine);
         routine.Step();
         return routine;
+    }
+
+    private void Add(Routine routine)
+    {
+        routine.Listed = true;
+        _routines.Add(routine);
+    }
+
+    /// <summary>
+    /// Starts a routine that nobody holds (item flights, one-off sequences): its first step runs
+    /// now, like <see cref="Start"/>, but no handle is given out, so once it has ended its object
+    /// serves the next such routine and starting one allocates nothing.
+    /// </summary>
+    public void Run(Component owner, IEnumerator body)
+    {
+        Routine routine;
+        if (_pool.Count > 0)
+        {
+            routine = _pool.Pop();
+            routine.Reuse(owner, body);
+        }
+        else
+        {
+            routine = new Routine(owner, body) { Pooled = true };
+        }
+        routine.SteppedFrame = _time.FrameCount;
+        Add(routine);
+        routine.Step();
     }
 
     public DelayedCall Delay(Component owner, float seconds, Action action)
@@ -152,7 +199,13 @@ public sealed class RoutineScheduler
         {
             var r = _routines[read];
             if (r.IsRunning)
+            {
                 _routines[write++] = r;
+                continue;
+            }
+            r.Listed = false;
+            if (r.Pooled)
+                _pool.Push(r);
         }
         _routines.RemoveRange(write, _routines.Count - write);
     }
@@ -175,7 +228,11 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var r in _routines) r.Stop();
+        foreach (var r in _routines)
+        {
+            r.Stop();
+            r.Listed = false;
+        }
         _routines.Clear();
         _delayed.Clear();
     }

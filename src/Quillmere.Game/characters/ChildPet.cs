@@ -45,6 +45,9 @@ public sealed class ChildPet : Component
 
     private Collider? _collider;
     private Resource? _resource;
+
+    // Made once, so a pet that goes unsubscribes without allocating.
+    private Action? _onTookFromCage;
     private Activity _activity;
     private float _waitLeft;
     private Vector3 _destination;
@@ -81,7 +84,7 @@ public sealed class ChildPet : Component
 
         _resource = GetComponent<Resource>();
         if (_resource is not null)
-            _resource.PickUp += OnTookFromCage;
+            _resource.PickUp += _onTookFromCage ??= OnTookFromCage;
         else
             Log.Warning($"ChildPet on '{Name}' has no Resource, so it never notices being taken from a cage.");
 
@@ -93,7 +96,7 @@ public sealed class ChildPet : Component
     protected override void OnDestroyed()
     {
         if (_resource is not null)
-            _resource.PickUp -= OnTookFromCage;
+            _resource.PickUp -= _onTookFromCage;
     }
 
     protected override void OnDeactivated()

@@ -37,7 +37,7 @@ public sealed partial class Inventory : IInventory
     private readonly int _instanceID;
     private ResourceType _resourceType;
     private List<Resource> _resources;
-    private readonly Point[] _slots;
+    private Point[] _slots;
     private readonly Transform _slotContainer;
     private readonly CollectioningType _collectioningType;
     private readonly DistributionType _distributionType;
@@ -70,6 +70,9 @@ public sealed partial class Inventory : IInventory
 
         _resources = container.GameObject.GetComponentsInChildren<Resource>();
         _slots = container.GameObject.GetComponentsInChildren<Point>().ToArray();
+        // Room for a pile as high as its slots from the start: filling it grows nothing.
+        if (_resources.Capacity < _slots.Length)
+            _resources.Capacity = _slots.Length;
         if (_slots.Length == 0)
             Log.Error($"Inventory under '{container.GameObject.Name}' has no slot points; items put into it stay where they are.");
 
@@ -289,6 +292,12 @@ public sealed partial class Inventory : IInventory
     public void SetResourceType(ResourceType type) => _resourceType = type;
 
     // ---- slots ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reads the slot points under the container again, after slots were added to it (a carry
+    /// stack that grows); the held items keep their places and later ones use the new slots.
+    /// </summary>
+    public void RefreshSlots() => _slots = _slotContainer.GameObject.GetComponentsInChildren<Point>().ToArray();
 
     /// <summary>Closes up the pile after a take: item k flies straight to slot k.</summary>
     private void ReassignResourcesSlots()

@@ -11,7 +11,7 @@ namespace Quillmere.Content;
 
 /// <summary>
 /// A sales cage: walls around a floor where the babies roam, and in front of it one wide zone
-/// where the player drops babies in and the two customers of the cage's line stand and take them.
+/// where the player (or a hired carrier) drops babies in and the two customers of the cage's line stand and take them.
 /// The walls always stand; the stock, its zone and its line open with the cage's pens.
 /// </summary>
 public sealed partial class LevelBuilder
@@ -66,7 +66,7 @@ public sealed partial class LevelBuilder
         var slotStep = site.Step(CageWidth * 0.8f / Math.Max(1, data.slots - 1), 0f, 0f);
         var storage = ShopPieces.Storage(_scene, data.name + " stock", site.At(-CageWidth * 0.4f, 0.02f, 0f), site.At(0f, CageZoneForward),
             StorageType.All, family.CageKind(), data.slots, slotStep,
-            handTo: new[] { PersonType.Customer }, takeFrom: new[] { PersonType.Player },
+            handTo: new[] { PersonType.Customer }, takeFrom: new[] { PersonType.Player, PersonType.Worker },
             zoneSize: site.Size(CageWidth, 2f, 2.4f));
         storage.Transform.SetParent(cage, keepWorldPosition: true);
         storage.saveAndLoad = true;

@@ -106,13 +106,13 @@ public sealed partial class LevelBuilder
         };
     }
 
-    /// <summary>The trough inside the front fence, on the left; its zone in front takes the player's feed.</summary>
+    /// <summary>The trough inside the front fence, on the left; its zone in front takes the feed of the player or a hired feeder.</summary>
     private ResourceStorage Trough(PenData data, Site site, Breed breed, Transform pen)
     {
         var half = PenSize / 2f;
         var trough = ShopPieces.Storage(_scene, data.name + " trough", site.At(-1.1f, half - 0.5f), site.At(-1.1f, half + ZoneReach),
             StorageType.Collection, breed.Family.FeedKind(), slots: 3, slotStep: site.Step(0.35f, 0f, 0f),
-            takeFrom: new[] { PersonType.Player }, zoneSize: site.Size(2f, 2f, 2f));
+            takeFrom: new[] { PersonType.Player, PersonType.Worker }, zoneSize: site.Size(2f, 2f, 2f));
         trough.Transform.SetParent(pen, keepWorldPosition: true);
         Solid(data.name + " trough box", site.At(-1.1f, half - 0.5f), site.Size(1.3f, 0.25f, 0.5f), new Color(0.5f, 0.36f, 0.24f), "trough", pen);
         return trough;
@@ -148,21 +148,31 @@ public sealed partial class LevelBuilder
     /// </summary>
     private PriceTagParts PriceTag(PenData data, Site site, Transform pen)
     {
-        var zoneForward = PenSize / 2f + ZoneReach;
-        var tagAt = site.At(0f, 0.7f, zoneForward);
-        var price = WorldLabel(data.name + " price", tagAt, data.price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, pen);
-        Patch(data.name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", price.Transform);
-        var coin = Empty(data.name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), pen).AddComponent<UiImage>(i =>
-        {
-            i.sprite = new Sprite("coin");
-            i.color = PriceColor;
-        });
+        var (price, coin) = PriceAndCoin(data.name, site, PenSize / 2f + ZoneReach, data.price, pen);
         var burst = Empty(data.name + " opening burst", site.At(0f, 1f, 0f), pen).AddComponent<ParticleEffect>(p =>
         {
             p.color = new Color(1f, 0.85f, 0.3f);
             p.count = 28;
         });
         return new PriceTagParts(price, coin, burst);
+    }
+
+    /// <summary>
+    /// A price on the floor <paramref name="zoneForward"/> in front of a place, where the money is
+    /// paid: the price label with the gold patch hanging under it, so it goes with the label, and
+    /// the coin standing over it.
+    /// </summary>
+    private (TextLabel Price, UiImage Coin) PriceAndCoin(string name, Site site, float zoneForward, int price, Transform parent)
+    {
+        var tagAt = site.At(0f, 0.7f, zoneForward);
+        var label = WorldLabel(name + " price", tagAt, price.ToString(CultureInfo.InvariantCulture), PriceColor, 34f, parent);
+        Patch(name + " price tag", site.At(0f, 0.02f, zoneForward), site.Size(2f, 0.01f, 1.5f), TagColor, "price tag", label.Transform);
+        var coin = Empty(name + " price coin", tagAt + new Vector3(0f, 0.8f, 0f), parent).AddComponent<UiImage>(i =>
+        {
+            i.sprite = new Sprite("coin");
+            i.color = PriceColor;
+        });
+        return (label, coin);
     }
 
     /// <summary>A shelf with one bag on top; the bag is handed out again and again and never runs out.</summary>

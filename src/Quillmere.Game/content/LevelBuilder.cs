@@ -42,8 +42,8 @@ public sealed partial class LevelBuilder
 
     private void BuildAll()
     {
-        if (_level.player.scripted)
-            ScriptedPlayer.AddTo(_scene, pressStart: true);
+        if (_level.player.scripted || ScriptedRun.IsOn(_scene.Platform))
+            ScriptedRun.JoinScene(_scene);
         BuildRoom();
         var exitPoint = BuildExit();
 
@@ -57,8 +57,10 @@ public sealed partial class LevelBuilder
 
         var player = BuildPlayer();
         BuildCamera(player.Transform);
+        var offers = BuildOffers(player);
         // A shop that opens at once has no menu to wait behind, no HUD and no goal.
         HudParts? hud = _level.opensAtOnce ? null : BuildHud(player);
+        BuildOfferHud(hud, offers, player);
         _scene.CreateObject("Root").AddComponent<Root>(r =>
         {
             r.moneyAmountText = hud?.MoneyLabel;

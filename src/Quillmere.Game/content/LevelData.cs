@@ -1,3 +1,6 @@
+using Quillmere.Staff;
+using Quillmere.Upgrades;
+
 namespace Quillmere.Content;
 
 /// <summary>
@@ -24,6 +27,12 @@ public sealed class LevelData
 
     /// <summary>The level's own exchange rates, over the shop-wide ones.</summary>
     public RatesData rates = new();
+
+    /// <summary>The upgrades the shop sells at their stands (see <see cref="LevelOfferChecks"/>).</summary>
+    public List<UpgradeData> upgrades = new();
+
+    /// <summary>The workers the shop offers for hire at their tags.</summary>
+    public List<WorkerData> workers = new();
 
     /// <summary>Seconds from buying the last price tag to the win panel.</summary>
     public float winDelay = 2f;

@@ -22,6 +22,7 @@ public static class LevelValidator
         }
         Normalize(level, problems);
         new Checks(level, problems).All();
+        LevelOfferChecks.Validate(level, problems);
         if (inLevelList && level.opensAtOnce)
             problems.Add("it is in the level list but opens at once, without the menu and the goal that lead on to the next level");
         return problems;
@@ -32,7 +33,7 @@ public static class LevelValidator
     {
         private readonly LevelData _level;
         private readonly List<string> _problems;
-        private readonly Dictionary<int, string> _ids = new();
+        private readonly SavedIds _ids;
         private readonly Dictionary<string, PenData> _pens = new(StringComparer.Ordinal);
         private readonly HashSet<PetFamily> _penFamilies = new();
         private readonly HashSet<PetFamily> _cageFamilies = new();
@@ -44,6 +45,7 @@ public static class LevelValidator
         {
             _level = level;
             _problems = problems;
+            _ids = new SavedIds(problems);
         }
 
         public void All()
@@ -228,16 +230,6 @@ public static class LevelValidator
             }
         }
 
-        /// <summary>Colours nearer than this (each channel 0 to 1) read as the same at a glance.</summary>
-        private const float SameLook = 0.22f;
-
-        private static bool LooksAlike(Engine.Presentation.Color a, Engine.Presentation.Color b)
-        {
-            var dr = a.R - b.R;
-            var dg = a.G - b.G;
-            var db = a.B - b.B;
-            return MathF.Sqrt(dr * dr + dg * dg + db * db) < SameLook;
-        }
 
         private void Exit()
         {
@@ -273,18 +265,7 @@ public static class LevelValidator
                 _problems.Add($"{what} has {slots.ToString(CultureInfo.InvariantCulture)} slots; use 1 to {MaxSlots}");
         }
 
-        private void Id(string what, int id)
-        {
-            if (id == 0)
-            {
-                _problems.Add($"{what} has no saved identifier (0); give it a fixed, unique number");
-                return;
-            }
-            if (_ids.TryGetValue(id, out var owner))
-                _problems.Add($"{what} uses the saved identifier {id.ToString(CultureInfo.InvariantCulture)}, which {owner} uses already");
-            else
-                _ids[id] = what;
-        }
+        private void Id(string what, int id) => _ids.Claim(what, id);
     }
 
     /// <summary>The breed a cage's starting babies are of: that of the first pen opening it that breeds the cage's family.</summary>
@@ -297,6 +278,17 @@ public static class LevelValidator
                 return breed;
         }
         return null;
+    }
+
+    /// <summary>Colours nearer than this (each channel 0 to 1) read as the same at a glance.</summary>
+    internal const float SameLook = 0.22f;
+
+    internal static bool LooksAlike(Engine.Presentation.Color a, Engine.Presentation.Color b)
+    {
+        var dr = a.R - b.R;
+        var dg = a.G - b.G;
+        var db = a.B - b.B;
+        return MathF.Sqrt(dr * dr + dg * dg + db * db) < SameLook;
     }
 
     private static bool HasOpenPen(List<PenData> pens)
@@ -404,7 +396,7 @@ public static class LevelValidator
         return laidOut;
     }
 
-    private static List<T> Entries<T>(List<T>? list, string what, List<string> problems) where T : class
+    internal static List<T> Entries<T>(List<T>? list, string what, List<string> problems) where T : class
     {
         var kept = new List<T>();
         if (list is null)

@@ -29,6 +29,7 @@ public static class ShopScenes
         foreach (var name in levels)
             scenes.Add((name, scene => BuildLevel(scene, name)));
         scenes.Add((AutoplaySceneName, BuildAutoplay));
+        scenes.Add((AutomatedShop.SceneName, AutomatedShop.Build));
         scenes.Add((WalkaboutSceneName, BuildWalkabout));
         foreach (var name in LevelFiles.Names())
         {
@@ -39,7 +40,8 @@ public static class ShopScenes
     }
 
     private static bool IsSceneName(string name) =>
-        LevelFiles.IsPlainName(name) && name != StartSceneName && name != AutoplaySceneName && name != WalkaboutSceneName;
+        LevelFiles.IsPlainName(name) && name != StartSceneName && name != AutoplaySceneName && name != WalkaboutSceneName
+        && name != AutomatedShop.SceneName;
 
     /// <summary>Adds the game's scenes to a registry; names it holds already are left as they are.</summary>
     public static void RegisterInto(SceneRegistry registry)
@@ -64,7 +66,7 @@ public static class ShopScenes
         {
             if (!IsSceneName(name))
             {
-                Log.Error($"The level list names '{name}', which cannot be a level (letters, digits, '-' and '_' only, not '{StartSceneName}', '{AutoplaySceneName}' or '{WalkaboutSceneName}'); it is left out.");
+                Log.Error($"The level list names '{name}', which cannot be a level (letters, digits, '-' and '_' only, not '{StartSceneName}', '{AutoplaySceneName}', '{WalkaboutSceneName}' or '{AutomatedShop.SceneName}'); it is left out.");
                 continue;
             }
             if (!names.Contains(name))
@@ -111,7 +113,7 @@ public static class ShopScenes
         scene.CreateObject("Start").AddComponent<StartGame>(s => s.LevelLoader = LevelLoader.Instance);
     }
 
-    /// <summary>The first level, loaded through the registry, with a scripted player who opens the shop and plays.</summary>
+    /// <summary>The first level, loaded through the registry, with a scripted player who opens the shop and plays on from level to level.</summary>
     public static void BuildAutoplay(Scene scene)
     {
         var first = LevelNames();
@@ -121,7 +123,9 @@ public static class ShopScenes
             BuildNotice(scene, AutoplaySceneName, new[] { "the level list is empty" });
             return;
         }
-        ScriptedPlayer.AddTo(scene, pressStart: true);
+        // The scripted player plays on into every level it opens with the next-level control.
+        ScriptedRun.Begin(scene.Platform);
+        ScriptedRun.JoinScene(scene);
         if (scene.Platform.Scenes.Registry.TryGetBuilder(first[0], out var build))
             build(scene);
         else
@@ -146,7 +150,7 @@ public static class ShopScenes
         BuildLevel(scene, name);
     }
 
-    private static void BuildNotice(Scene scene, string levelName, IReadOnlyList<string> problems)
+    internal static void BuildNotice(Scene scene, string levelName, IReadOnlyList<string> problems)
     {
         var canvas = scene.CreateObject("Level problem");
         canvas.AddComponent<UiCanvas>();

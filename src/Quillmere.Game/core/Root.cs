@@ -119,6 +119,21 @@ public sealed class Root : Component
     private void OnMoneyAmountUpdated(int amount)
     {
         if (moneyAmountText is not null)
-            moneyAmountText.Text = amount.ToString(CultureInfo.InvariantCulture);
+            moneyAmountText.Text = AmountText(amount);
+    }
+
+    // The label's words for every amount a shop's purse usually holds, made with the scene:
+    // money changing hands costs no new string. Other amounts are written when they come.
+    private static readonly string[] AmountTexts = MakeAmountTexts(1024);
+
+    private static string AmountText(int amount) =>
+        amount >= 0 && amount < AmountTexts.Length ? AmountTexts[amount] : amount.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] MakeAmountTexts(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 }

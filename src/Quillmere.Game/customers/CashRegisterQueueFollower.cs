@@ -13,6 +13,9 @@ internal sealed class CashRegisterQueueFollower
     private readonly CharacterAIPresenter _customer;
     private readonly CustomerTask _task;
     private readonly ICustomerQueue _line;
+    private readonly Action _onUpdated;
+    private readonly Action _onAdded;
+    private readonly Action _onDestinationReached;
     private bool _attached;
 
     public CashRegisterQueueFollower(CharacterAIPresenter customer, CustomerTask task, ICustomerQueue line)
@@ -20,6 +23,10 @@ internal sealed class CashRegisterQueueFollower
         _customer = customer;
         _task = task;
         _line = line;
+        // Made once with the follower, so leaving the line allocates no handler.
+        _onUpdated = OnUpdated;
+        _onAdded = OnAdded;
+        _onDestinationReached = OnDestinationReached;
     }
 
     public void Attach()
@@ -27,9 +34,9 @@ internal sealed class CashRegisterQueueFollower
         if (_attached)
             return;
         _attached = true;
-        _line.Updated += OnUpdated;
-        _line.Added += OnAdded;
-        _task.DestinationReached += OnDestinationReached;
+        _line.Updated += _onUpdated;
+        _line.Added += _onAdded;
+        _task.DestinationReached += _onDestinationReached;
     }
 
     public void Detach()
@@ -37,9 +44,9 @@ internal sealed class CashRegisterQueueFollower
         if (!_attached)
             return;
         _attached = false;
-        _line.Updated -= OnUpdated;
-        _line.Added -= OnAdded;
-        _task.DestinationReached -= OnDestinationReached;
+        _line.Updated -= _onUpdated;
+        _line.Added -= _onAdded;
+        _task.DestinationReached -= _onDestinationReached;
     }
 
     private void OnUpdated()

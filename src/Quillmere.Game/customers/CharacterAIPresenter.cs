@@ -67,6 +67,11 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
         base.OnCreated();
         _stateController = GetComponent<CharacterAIStateController>();
         _agent = GetComponent<NavMeshAgent>();
+        _onDestinationChanged ??= OnDestinationChanged;
+        _onAdded ??= OnAdded;
+        _tryPerformNextTask ??= TryPerformNextTask;
+        _onInventoryUpdated ??= OnInventoryUpdated;
+        LeaveAfterDelay.Reserve();
     }
 
     /// <summary>The spawner's initialisation: kind, carry stack, plan, machine data, stack listeners.</summary>
@@ -104,8 +109,8 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
         var stack = _stackInventory;
         if (stack is null)
             return;
-        stack.Added -= TryPerformNextTask;
-        stack.Updated -= OnInventoryUpdated;
+        stack.Added -= _tryPerformNextTask;
+        stack.Updated -= _onInventoryUpdated;
     }
 
     protected override void OnDestroyed()
@@ -122,10 +127,12 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
         if (stack is null)
             return;
         // Never twice, whatever the order of activation and Init.
-        stack.Added -= TryPerformNextTask;
-        stack.Updated -= OnInventoryUpdated;
-        stack.Added += TryPerformNextTask;
-        stack.Updated += OnInventoryUpdated;
+        var tryPerformNextTask = _tryPerformNextTask ??= TryPerformNextTask;
+        var onInventoryUpdated = _onInventoryUpdated ??= OnInventoryUpdated;
+        stack.Added -= tryPerformNextTask;
+        stack.Updated -= onInventoryUpdated;
+        stack.Added += tryPerformNextTask;
+        stack.Updated += onInventoryUpdated;
     }
 
     // ---- the frame ------------------------------------------------------------------------------
@@ -177,18 +184,26 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
 
     private void MakeActive(CustomerShoppingTask? previous, CustomerShoppingTask next)
     {
+        var onDestinationChanged = _onDestinationChanged ??= OnDestinationChanged;
+        var onAdded = _onAdded ??= OnAdded;
         if (previous is not null)
         {
-            previous.DestinationChanged -= OnDestinationChanged;
-            previous.Added -= OnAdded;
+            previous.DestinationChanged -= onDestinationChanged;
+            previous.Added -= onAdded;
         }
         _activeTask = next;
         // Re-selecting the same task must not subscribe it twice.
-        next.DestinationChanged -= OnDestinationChanged;
-        next.Added -= OnAdded;
-        next.DestinationChanged += OnDestinationChanged;
-        next.Added += OnAdded;
+        next.DestinationChanged -= onDestinationChanged;
+        next.Added -= onAdded;
+        next.DestinationChanged += onDestinationChanged;
+        next.Added += onAdded;
     }
+
+    // The handlers are made once, so choosing the next task and leaving allocate nothing.
+    private Action? _onDestinationChanged;
+    private Action? _onAdded;
+    private Action? _tryPerformNextTask;
+    private Action? _onInventoryUpdated;
 
     private void OnDestinationChanged() => FollowActiveTask(standingInLineFollows: true);
 
@@ -347,15 +362,70 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     }
 
     /// <summary>Starts a wait of <see cref="LeaveDelay"/> seconds, then walks to the exit task; every call starts its own.</summary>
-    public void LeaveMarket() => StartRoutine(LeaveAfterDelay());
+    public void LeaveMarket() => RunRoutine(LeaveAfterDelay.Begin(this));
 
-    private IEnumerator LeaveAfterDelay()
+    private void Leave()
     {
-        yield return LeaveWait;
         var tasks = shoppingTasks.tasks;
         if (tasks.Count == 0)
-            yield break;
+            return;
         MakeActive(_activeTask, tasks[^1]);
         SteerToActiveTask();
+    }
+
+    /// <summary>
+    /// The wait of <see cref="LeaveDelay"/> seconds, then the walk to the exit; a customer told to
+    /// leave again while it waits starts another. Waits that are over are kept for the next
+    /// customer told to leave, and customers keep a few ready, so leaving allocates nothing. (A
+    /// wait stopped with its customer is simply dropped.)
+    /// </summary>
+    private sealed class LeaveAfterDelay : IEnumerator
+    {
+        // An upset customer is told to leave at every exchange until it walks off: a few waits each.
+        private const int IdleKept = 16;
+
+        [ThreadStatic] private static Stack<LeaveAfterDelay>? t_idle;
+
+        private CharacterAIPresenter? _customer;
+        private bool _waited;
+
+        public object? Current => _customer is not null && _waited ? LeaveWait : null;
+
+        /// <summary>Keeps free waits ready, made with customers rather than when one is told to leave.</summary>
+        public static void Reserve()
+        {
+            var idle = t_idle ??= new Stack<LeaveAfterDelay>(IdleKept);
+            if (idle.Count < IdleKept)
+                idle.Push(new LeaveAfterDelay());
+        }
+
+        public static LeaveAfterDelay Begin(CharacterAIPresenter customer)
+        {
+            var idle = t_idle ??= new Stack<LeaveAfterDelay>(IdleKept);
+            var leaving = idle.Count > 0 ? idle.Pop() : new LeaveAfterDelay();
+            leaving._customer = customer;
+            leaving._waited = false;
+            return leaving;
+        }
+
+        public bool MoveNext()
+        {
+            var customer = _customer;
+            if (customer is null)
+                return false;
+            if (!_waited)
+            {
+                _waited = true;
+                return true;
+            }
+            _customer = null;
+            (t_idle ??= new Stack<LeaveAfterDelay>(IdleKept)).Push(this);
+            customer.Leave();
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Quillmere.Character.AI;
+using Quillmere.Core;
 using Quillmere.Engine.Scenes;
 
 namespace Quillmere.InteractivePlace;
@@ -17,9 +18,21 @@ public sealed class CustomerQueue : Component, ICustomerQueue
     // Reused when the line moves up, so handlers that touch the line cannot disturb the pass.
     private CharacterAIPresenter[] _moveBuffer = Array.Empty<CharacterAIPresenter>();
 
-    public event Action? Updated;
+    // Every customer on its way to the line listens and stops listening when it goes.
+    private readonly HandlerList _updated = new();
+    private readonly HandlerList _added = new();
 
-    public event Action? Added;
+    public event Action? Updated
+    {
+        add => _updated.Add(value);
+        remove => _updated.Remove(value);
+    }
+
+    public event Action? Added
+    {
+        add => _added.Add(value);
+        remove => _added.Remove(value);
+    }
 
     /// <summary>The customers in the line, front first.</summary>
     public IReadOnlyList<CharacterAIPresenter> Customers => customerLine;
@@ -37,6 +50,9 @@ public sealed class CustomerQueue : Component, ICustomerQueue
     protected override void OnCreated()
     {
         points = GameObject.GetComponentsInChildren<Point>().ToArray();
+        // Room for a full line from the start: the line moving up grows nothing.
+        _moveBuffer = new CharacterAIPresenter[points.Length];
+        customerLine.Capacity = Math.Max(customerLine.Capacity, points.Length);
     }
 
     public void Add(CharacterAIPresenter presenter)
@@ -58,7 +74,7 @@ public sealed class CustomerQueue : Component, ICustomerQueue
             presenter.inQueue = true;
         }
         customerLine.Add(presenter);
-        Added?.Invoke();
+        _added.Raise();
     }
 
     public void Move()
@@ -84,7 +100,7 @@ public sealed class CustomerQueue : Component, ICustomerQueue
         }
 
         // Handlers see the new front customer standing in the line but not yet marked first.
-        Updated?.Invoke();
+        _updated.Raise();
         if (customerLine.Count > 0)
             customerLine[0].firstInQueue = true;
     }

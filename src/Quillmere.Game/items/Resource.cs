@@ -12,7 +12,7 @@ namespace Quillmere.Resources;
 /// containers and places send them flying to a <see cref="Point"/>: up toward an apex above the
 /// target, down onto it, snapped into place and parented to the point.
 /// </summary>
-public class Resource : Component, IResource
+public partial class Resource : Component, IResource
 {
     /// <summary>Flight numbers for an item whose resource asset is missing (the lookup has logged it).</summary>
     private static readonly ResourceConfigData FallbackConfig = new();
@@ -23,6 +23,7 @@ public class Resource : Component, IResource
     [Authored] private int price;
     private Transform? _transform;
     private ResourceConfigData? _data;
+    private Flight? _flight;
 
     /// <summary>Raised at the start of every move.</summary>
     public event Action? PickUp;
@@ -40,6 +41,7 @@ public class Resource : Component, IResource
     {
         _transform = Transform;
         _data = ResourceConfigDataSO.Instance?.Data ?? FallbackConfig;
+        _flight ??= new Flight(this);
     }
 
     // ---- moves ----------------------------------------------------------------------------------
@@ -69,57 +71,10 @@ public class Resource : Component, IResource
         // One flight at a time: the current one ends where it is, without its callback or destroy.
         StopAllRoutines();
         ItemTransform.SetParent(null, keepWorldPosition: true);
-        StartRoutine(PlaceToRoutine(placePoint, destroyOnSlotDestinationReached, onPointReached, assignPlacePointParent, simpleMove));
-    }
-
-    private IEnumerator PlaceToRoutine(Point placePoint, bool destroyOnSlotDestinationReached, Action? onPointReached, bool assignPlacePointParent, bool simpleMove)
-    {
-        var config = Config;
-        var itemTransform = ItemTransform;
-        var reachedHeightOffset = false;
-        while (true)
-        {
-            if (!placePoint.IsAlive())
-            {
-                // The target went away: the item stays where it is. One that was to vanish on
-                // arrival still vanishes, so no orphan is left lying in the shop.
-                if (destroyOnSlotDestinationReached)
-                    Destroy();
-                yield break;
-            }
-
-            var target = placePoint.Position;
-            var position = itemTransform.Position;
-            if (Vector3.DistanceSquared(position, target) < 1e-10f)
-                break;
-
-            var step = config.movementSpeed * Time.DeltaTime;
-            var next = MotionMath.MoveTowards(position, target, step);
-            var y = next.Y;
-            if (!simpleMove && !reachedHeightOffset)
-            {
-                var apex = target.Y + config.heightMax;
-                y = MoveTowards(position.Y, apex, step);
-                if (y == apex)
-                    reachedHeightOffset = true;
-            }
-
-            var placed = new Vector3(next.X, y, next.Z);
-            itemTransform.Position = placed;
-
-            // Within the snap distance the approach finishes in this frame. A step that could
-            // not move the item (a frozen frame) must wait for the next frame instead, or the
-            // stepping would never end.
-            if (Vector3.Distance(placed, placePoint.Position) > config.distanceToFix || placed == position)
-                yield return null;
-        }
-
-        itemTransform.Position = placePoint.Position;
-        if (assignPlacePointParent)
-            itemTransform.SetParent(placePoint.PointTransform, keepWorldPosition: true);
-        onPointReached?.Invoke();
-        if (destroyOnSlotDestinationReached)
-            Destroy();
+        // The item's one flight is set up afresh and run by a routine nobody holds: flights allocate nothing.
+        var flight = _flight ??= new Flight(this);
+        flight.Begin(placePoint, destroyOnSlotDestinationReached, onPointReached, assignPlacePointParent, simpleMove);
+        RunRoutine(flight);
     }
 
     private static float MoveTowards(float from, float to, float maxStep)

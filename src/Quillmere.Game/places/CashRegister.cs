@@ -17,7 +17,7 @@ namespace Quillmere.InteractivePlace;
 /// one per frame, money packs for their prices pile up on the money storage, the box closes,
 /// the customer pays, the line moves up and the customer walks off with the box.
 /// </summary>
-public class CashRegister : Component, ITickable
+public partial class CashRegister : Component, ITickable
 {
     private const float BeforeClosingSeconds = 0.25f;
     private const float PayingSeconds = 1f;
@@ -64,7 +64,9 @@ public class CashRegister : Component, ITickable
     [NonCopied] public bool ready = true;
 
     // Prices of the items taken in the running sale; one sale runs at a time, so one list serves all.
-    private readonly List<int> _takenPrices = new();
+    private readonly List<int> _takenPrices = new(8);
+    private Sale? _sale;
+    private Routine? _saleRoutine;
 
     // Built once so that the frame path allocates nothing.
     private Action? _startService;
@@ -205,68 +207,25 @@ public class CashRegister : Component, ITickable
 
     private void StartService()
     {
-        var sale = StartRoutine(ServiceCustomer());
+        // One sale at a time: its steps and its routine are the till's own, begun again each time.
+        var steps = _sale ??= new Sale(this);
+        steps.Begin();
+        var sale = StartRoutine(steps, _saleRoutine);
+        _saleRoutine = sale ?? _saleRoutine;
         // A sale that ended inside its first step has cleared the handle already.
         cor = sale is { IsRunning: true } ? sale : null;
         if (sale is null)
             EndSaleWithoutPayment(null); // the till went inactive; a later activation starts afresh
     }
 
-    /// <summary>The interactable of the player standing behind the till, or nothing.</summary>
-    private IResourceInteractable? CurrentCashier() => _cashierInteractiveArea?.ActiveInteractable;
+    /// <summary>
+    /// The interactable of the player standing behind the till; with no player there, a hired
+    /// worker standing there in the player's stead; otherwise nothing.
+    /// </summary>
+    private IResourceInteractable? CurrentCashier() =>
+        _cashierInteractiveArea?.ActiveInteractable ?? _cashierInteractiveArea?.FirstOf(PersonType.Worker);
 
     // ---- one sale ----------------------------------------------------------------------------------
-
-    private IEnumerator ServiceCustomer()
-    {
-        var customer = _customerInteractiveArea?.Peek();
-        var cashier = CurrentCashier();
-
-        // Nobody to serve once the box is open (the customer gave up and left), or the one
-        // waiting has already paid: end the sale without a payment and keep the till working.
-        if (customer is null || ReferenceEquals(customer, prevResInteractable))
-        {
-            EndSaleWithoutPayment(null);
-            yield break;
-        }
-
-        // Taking: one item a frame, each flying into the box and vanishing there.
-        _takenPrices.Clear();
-        var cashierTold = false;
-        while (!Gone(customer) && customer.CanGive())
-        {
-            cashierTold |= TellPaymentStarted(cashier);
-            if (!TakeItemFrom(customer))
-                break; // it promised an item and handed none; asking again would never end
-            yield return null;
-        }
-        var toldCashier = cashierTold ? cashier : null;
-        if (Abandoned(customer, toldCashier))
-            yield break;
-        customer.OnPaymentStarted();
-
-        // Money: one item a frame; each item's packs then come out at the emitting rate.
-        for (var i = 0; i < _takenPrices.Count; i++)
-        {
-            GiveOutMoney(_takenPrices[i]);
-            yield return null;
-        }
-
-        yield return _waitBeforeClosing ??= new WaitSeconds(BeforeClosingSeconds);
-        resourcePackaging?.PreparePetBoxCageToGive();
-        if (Abandoned(customer, toldCashier))
-            yield break;
-
-        customer.OnPayment();
-        prevResInteractable = customer;
-        yield return _waitPaying ??= new WaitSeconds(PayingSeconds);
-
-        // A customer removed from the scene meanwhile is not in the line any more: moving the
-        // line up now would send away the one behind it unserved.
-        if (Abandoned(customer, toldCashier))
-            yield break;
-        CompleteSale(customer, cashier);
-    }
 
     private static bool TellPaymentStarted(IResourceInteractable? cashier)
     {
@@ -335,7 +294,7 @@ public class CashRegister : Component, ITickable
         var packsAmount = packPrice == 0 ? 0 : price / packPrice;
         if (packsAmount <= 0)
             return;
-        StartRoutine(GiveOutMoneyRoutine(packsAmount));
+        RunRoutine(GiveOutMoneyRoutine(packsAmount));
     }
 
     private IEnumerator GiveOutMoneyRoutine(int packsAmount)

@@ -17,7 +17,7 @@ public sealed class InteractiveArea : Component, ITriggerable
     public Collider? _activeCollider;
 
     // First in, first out; a plain list so that removal from the middle needs no new queue.
-    private readonly List<IResourceInteractable> _stayingQueue = new();
+    private readonly List<IResourceInteractable> _stayingQueue = new(8);
 
     // The serving places ask for the player's interactable every frame; it is looked up once per collider.
     private Collider? _interactableCollider;
@@ -74,6 +74,18 @@ public sealed class InteractiveArea : Component, ITriggerable
             if (ReferenceEquals(_stayingQueue[i], resInteractable))
                 _stayingQueue.RemoveAt(i);
         }
+    }
+
+    /// <summary>The oldest live waiting interactable of the given person type, left in the queue; nothing when none waits.</summary>
+    public IResourceInteractable? FirstOf(PersonType personType)
+    {
+        for (var i = 0; i < _stayingQueue.Count; i++)
+        {
+            var waiting = _stayingQueue[i];
+            if (waiting.IsAliveObject() && waiting.PersonType == personType)
+                return waiting;
+        }
+        return null;
     }
 
     public bool Contains(IResourceInteractable resInteractable)

@@ -51,6 +51,9 @@ public sealed class ParentPet : Component
     /// <summary>The parent's kind; picks its breeding numbers.</summary>
     public PetType type = new();
 
+    /// <summary>How many times faster than its configured periods the parent breeds; 1 unless the shop speeds breeding up.</summary>
+    public float breedingSpeed = 1f;
+
     private bool wasFull;
 
     // Eating waits are not tracked one by one: feed arriving during one starts another.
@@ -237,7 +240,8 @@ public sealed class ParentPet : Component
     private float NextBreedingPeriod()
     {
         var range = _data!.speedMaking;
-        return Scene.Platform.Random.Range(range.X, range.Y);
+        var period = Scene.Platform.Random.Range(range.X, range.Y);
+        return breedingSpeed > 1f ? period / breedingSpeed : period;
     }
 
     private void StopWaits()

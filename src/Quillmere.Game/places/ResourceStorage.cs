@@ -64,6 +64,12 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
     private bool _activated = true;
     private Routine? _handleQueueCollidersRoutine;
 
+    /// <summary>
+    /// How many times as often the player is served as the configuration says; 1 unless the shop
+    /// speeds up paying at its price tags.
+    /// </summary>
+    public float playerRateFactor = 1f;
+
     /// <summary>Seconds since the player was last served.</summary>
     public float playerTime;
 
@@ -132,6 +138,8 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
         _data = data;
         _onItemReachedSlot ??= OnItemReachedSlot;
         _activate ??= Activate;
+        _someoneCame ??= new WaitSignal();
+        _onZoneEntered ??= OnZoneEntered;
 
         if (interactiveArea is null && !withoutInteractiveArea)
             Log.Warning($"ResourceStorage '{Name}' has no interactive area; nobody can be served there.");
@@ -331,9 +339,13 @@ public class ResourceStorage : VisitPlace, IResourceStorage, ITickable
         return playerTime >= PlayerRate() && customerTime >= _data.loadingAndUnloadingRate;
     }
 
-    private float PlayerRate() => resourceType.type == ResourceType.Type.Money
-        ? _data!.loadingAndUnloadingRateMoney
-        : _data!.loadingAndUnloadingRate;
+    private float PlayerRate()
+    {
+        var rate = resourceType.type == ResourceType.Type.Money
+            ? _data!.loadingAndUnloadingRateMoney
+            : _data!.loadingAndUnloadingRate;
+        return playerRateFactor > 1f ? rate / playerRateFactor : rate;
+    }
 
     private IResourceInteractable? ActivePlayer()
     {

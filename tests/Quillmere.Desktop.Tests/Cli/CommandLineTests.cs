@@ -99,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Run("--scene", "nowhere");
 
-        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, autoplay, walkabout, demo, self-running-shop, stress, stress-tenth.", _err.ToString());
+        Assert.Contains("There is no scene called 'nowhere'. Known scenes: simulation, start, level1, level2, level3, autoplay, automated-shop, walkabout, demo, self-running-shop, stress, stress-tenth.", _err.ToString());
     }
 
     [Fact]
@@ -315,6 +315,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.InRange(root.GetProperty("purchases").GetInt32(), 1, 3);
         Assert.InRange(root.GetProperty("firstPurchaseSeconds").GetDouble(), 1.0, 120.0);
         Assert.Equal(0, root.GetProperty("levelsWon").GetArrayLength());
+    }
+
+    /// <summary>The shop that runs by itself: sales go on while the shopkeeper never takes a step; nobody was hired or upgraded during the run, all were there from the start.</summary>
+    [Fact]
+    public void Simulate_of_the_automated_shop_reports_sales_with_a_shopkeeper_who_never_walked()
+    {
+        var code = Run("simulate", "--seconds", "300", "--seed", "4", "--data-dir", _folder, "--scene", "automated-shop");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var root = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.GetProperty("petsSold").GetInt32() >= 20, root.ToString());
+        Assert.True(root.GetProperty("customersServed").GetInt32() >= 12, root.ToString());
+        Assert.Equal(0.0, root.GetProperty("playerMetres").GetDouble());
+        Assert.Equal(0, root.GetProperty("workersHired").GetInt32());
+        Assert.Equal(0, root.GetProperty("upgradesBought").GetInt32());
+    }
+
+    [Fact]
+    public void Simulate_reports_how_far_the_scripted_shopkeeper_walked_and_a_scene_without_a_shop_reports_nothing_of_it()
+    {
+        Assert.Equal(ExitCodes.Ok, Run("simulate", "--seconds", "60", "--seed", "3", "--data-dir", _folder));
+        var walked = JsonDocument.Parse(_out.ToString()).RootElement.GetProperty("playerMetres").GetDouble();
+        // About five metres a second at a walk, with stops at the zones.
+        Assert.InRange(walked, 30.0, 300.0);
+
+        _out.GetStringBuilder().Clear();
+        Assert.Equal(ExitCodes.Ok, Run("simulate", "--seconds", "2", "--data-dir", _folder, "--scene", SimulationScene.SceneName));
+        var root = JsonDocument.Parse(_out.ToString()).RootElement;
+        Assert.Equal(0.0, root.GetProperty("playerMetres").GetDouble());
+        Assert.Equal(0, root.GetProperty("workersHired").GetInt32());
+        Assert.Equal(0, root.GetProperty("upgradesBought").GetInt32());
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class FigureStyleTests
     [InlineData("Player carrying", FigureKind.Avatar, FigureMood.Carrying)]
     [InlineData("customer upset", FigureKind.Character, FigureMood.Upset)]
     [InlineData("worker,walking", FigureKind.Character, FigureMood.Walking)]
+    [InlineData("worker staff", FigureKind.Character, FigureMood.Staff)]
     [InlineData("cat hungry", FigureKind.Cat, FigureMood.Hungry)]
     [InlineData("cat_baby:eating", FigureKind.Cat, FigureMood.Eating)]
     [InlineData("DOG happy", FigureKind.Dog, FigureMood.Happy)]

@@ -118,16 +118,16 @@ public sealed class LevelFileTests
     public void A_listed_level_without_a_file_is_an_error_the_game_survives_and_a_path_is_never_a_level()
     {
         using var config = new ConfigFolder();
-        config.WriteAsset("LevelLoader.json", "LevelLoader", new LevelLoaderData { NameScene = { "level1", "level3", "../level2" } });
+        config.WriteAsset("LevelLoader.json", "LevelLoader", new LevelLoaderData { NameScene = { "level1", "level9", "../level2" } });
         using var log = LogCapture.Attach();
         using var level = new LevelHost();
 
         Assert.Contains(log.Errors, e => e.Contains("'../level2'") && e.Contains("left out"));
         Assert.False(level.Host.Platform.Scenes.Registry.Contains("../level2"));
 
-        var scene = level.Open("level3");
+        var scene = level.Open("level9");
         level.Host.RunSeconds(0.5f);
-        Assert.Contains(log.Errors, e => e.StartsWith("The level 'level3' cannot be played: there is no level file level3.json", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("The level 'level9' cannot be played: there is no level file level9.json", StringComparison.Ordinal));
         Assert.Empty(scene.FindAll<Root>());
 
         // The game goes on: the next scene loads as usual.

@@ -129,8 +129,8 @@ public sealed class LevelFlowTests
     public void The_game_offers_its_start_up_scene_each_listed_level_and_a_demo_in_build_order()
     {
         using var level = new LevelHost();
-        Assert.Equal(new[] { "start", "level1", "level2", "autoplay", "walkabout", "demo", "self-running-shop", "stress", "stress-tenth" }, ShopScenes.All().Select(s => s.Name));
-        Assert.Equal(new[] { "start", "level1", "level2", "autoplay", "walkabout", "demo", "self-running-shop", "stress", "stress-tenth" }, level.Host.Platform.Scenes.Registry.Names);
+        Assert.Equal(new[] { "start", "level1", "level2", "level3", "autoplay", "automated-shop", "walkabout", "demo", "self-running-shop", "stress", "stress-tenth" }, ShopScenes.All().Select(s => s.Name));
+        Assert.Equal(new[] { "start", "level1", "level2", "level3", "autoplay", "automated-shop", "walkabout", "demo", "self-running-shop", "stress", "stress-tenth" }, level.Host.Platform.Scenes.Registry.Names);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class SelfPlayingShopTests
         config.Remove("LevelLoader.json");
         using var level = new LevelHost();
 
-        Assert.Equal(new[] { "level1", "level2" }, ShopScenes.LevelNames());
+        Assert.Equal(new[] { "level1", "level2", "level3" }, ShopScenes.LevelNames());
         Assert.True(level.Host.Platform.Scenes.Registry.Contains("demo"));
     }
 }

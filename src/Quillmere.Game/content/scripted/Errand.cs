@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Building;
+using Quillmere.Upgrades;
 
 namespace Quillmere.Content;
 
@@ -13,13 +14,14 @@ public enum ErrandKind
     StockCage,
     ServeCustomers,
     PayForPen,
+    PayAtStand,
 }
 
 /// <summary>
 /// One errand of the scripted player: where to stand for it and when it is done. The player walks
 /// to the spot and stands there; the shop's zones do the rest (hand out, take in, serve).
 /// </summary>
-public readonly record struct Errand(ErrandKind Kind, PetFactory? Pen = null, ResourceStorage? Place = null)
+public readonly record struct Errand(ErrandKind Kind, PetFactory? Pen = null, ResourceStorage? Place = null, PaidStand? Stand = null, int StandLevel = 0)
 {
     public static Errand ServeCustomers => new(ErrandKind.ServeCustomers);
 
@@ -33,6 +35,9 @@ public readonly record struct Errand(ErrandKind Kind, PetFactory? Pen = null, Re
 
     public static Errand PayForPen(PetFactory pen) => new(ErrandKind.PayForPen, pen);
 
+    /// <summary>Pays for the next step of a stand (an upgrade's level, a worker's hire); done once that step is bought.</summary>
+    public static Errand PayAtStand(PaidStand stand) => new(ErrandKind.PayAtStand, Stand: stand, StandLevel: stand.Level);
+
     /// <summary>Where to stand: in the middle of the zone that does the errand's exchange.</summary>
     public Vector3? Spot(ShopSight shop) => Kind switch
     {
@@ -41,6 +46,7 @@ public readonly record struct Errand(ErrandKind Kind, PetFactory? Pen = null, Re
         ErrandKind.FetchBabies => ZoneCentre(Pen?.childStorage),
         ErrandKind.StockCage => ZoneCentre(Place),
         ErrandKind.PayForPen => ZoneCentre(Pen?.moneyCollector),
+        ErrandKind.PayAtStand => Stand?.interactiveArea?.Transform.Position,
         ErrandKind.ServeCustomers => shop.CashierSpot?.Position ?? shop.Till?._cashierInteractiveArea?.Transform.Position,
         _ => null,
     };
@@ -63,6 +69,9 @@ public readonly record struct Errand(ErrandKind Kind, PetFactory? Pen = null, Re
                 return stack.Empty;
             case ErrandKind.PayForPen:
                 return Pen?.Purchase is not { IsBought: false } || shop.Player.moneyAmount <= 0;
+            case ErrandKind.PayAtStand:
+                return Stand is not { SoldOut: false } || Stand.Level > StandLevel || shop.Player.moneyAmount <= 0
+                    || !Stand.GameObject.ActiveInHierarchy;
             case ErrandKind.ServeCustomers:
                 // The till serves only a cashier with empty hands: whatever was picked up on the way goes first.
                 if (!stack.Empty)

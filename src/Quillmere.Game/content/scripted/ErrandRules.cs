@@ -14,6 +14,7 @@ public static class ErrandRules
     {
         CarryWhatIsInHand,
         ServeWaitingCustomers,
+        BuyWhatPaysBest,
         PayForAPen,
         FetchBabies,
         FetchFeedForAHungryPen,
@@ -26,8 +27,11 @@ public static class ErrandRules
             if (InOrder[i](shop) is { } errand)
                 return errand;
         }
-        return Errand.ServeCustomers;
+        return IdleErrand(shop);
     }
+
+    /// <summary>With nothing to do it waits behind the till, where the next customer will come; a shop with a hired cashier needs it nowhere.</summary>
+    private static Errand IdleErrand(ShopSight shop) => shop.Offers.HasCashier ? default : Errand.ServeCustomers;
 
     /// <summary>Work that is worth leaving an idle till for.</summary>
     public static bool WorkAwayFromTheTill(ShopSight shop) =>
@@ -47,11 +51,16 @@ public static class ErrandRules
         {
             return Errand.StockCage(cage);
         }
-        return Errand.ServeCustomers;
+        return IdleErrand(shop);
     }
 
+    /// <summary>Customers at the till want serving, unless a hired cashier serves them.</summary>
     private static Errand? ServeWaitingCustomers(ShopSight shop) =>
-        shop.CustomersWaiting() ? Errand.ServeCustomers : null;
+        shop.CustomersWaiting() && !shop.Offers.HasCashier ? Errand.ServeCustomers : null;
+
+    /// <summary>A worker or an upgrade that pays best now, once its whole price is in hand (see <see cref="OfferSight"/>).</summary>
+    private static Errand? BuyWhatPaysBest(ShopSight shop) =>
+        shop.Offers.BestAffordable(shop) is { } stand ? Errand.PayAtStand(stand) : null;
 
     private static Errand? PayForAPen(ShopSight shop) =>
         shop.AffordablePen() is { } pen ? Errand.PayForPen(pen) : null;

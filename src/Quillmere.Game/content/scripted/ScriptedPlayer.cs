@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Away;
 using Quillmere.Character;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Scenes;
@@ -11,7 +12,8 @@ namespace Quillmere.Content;
 /// (<see cref="ShopSight"/>), picks the next errand (<see cref="ErrandRules"/>), walks the
 /// avatar there by pushing the joystick axes (<see cref="StickWalk"/>) and stands in the zone
 /// until the errand is done. It never changes the shop's state itself; it can press the menu's
-/// start control for a demo run. The stick is pushed again at every physics step, so that a
+/// start control for a demo run, and it presses the win panel's next-level control and collects
+/// what the shop earned while away. The stick is pushed again at every physics step, so that a
 /// window whose devices also write the axes each frame still sees it, provided this component
 /// comes before the avatar's.
 /// </summary>
@@ -32,6 +34,10 @@ public sealed class ScriptedPlayer : Component
     private ShopSight? _shop;
     private StickWalk? _walk;
     private ShopHud? _hud;
+    private AwayEarnings? _away;
+    private LevelGoal? _goal;
+    private bool _nextPressed;
+    private bool _wonBeforePlay;
     private Errand _errand;
     private float _errandTime;
     private Vector2 _stick;
@@ -59,6 +65,8 @@ public sealed class ScriptedPlayer : Component
         if (player is not null)
             _shop = new ShopSight(Scene, player);
         _hud = Scene.FindFirst<ShopHud>();
+        _away = Scene.FindFirst<AwayEarnings>();
+        _goal = Scene.FindFirst<LevelGoal>();
     }
 
     protected override void OnDeactivated()
@@ -73,7 +81,12 @@ public sealed class ScriptedPlayer : Component
     {
         // From the second frame on, when the menu has taken its place and listens to the level.
         if (pressStart && !_startPressed && ++_framesSeen > 1 && PressStartWhenShown(_hud))
+        {
             _startPressed = true;
+            // Every tag bought in an earlier run: the round of levels is over, and the next ones are won too.
+            _wonBeforePlay = _goal is { Won: true };
+        }
+        PressWhatIsOffered();
         if (_input is null || _shop is null || _walk is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
             return;
 
@@ -85,6 +98,22 @@ public sealed class ScriptedPlayer : Component
         var spot = _errand.Spot(_shop);
         _stick = spot is null ? Vector2.Zero : _walk.Stick(player.Transform.Position, spot.Value);
         _input.SetJoystick(_stick.X, _stick.Y);
+    }
+
+    /// <summary>
+    /// After a win it goes on to the next level, as a person would, unless the level was won
+    /// before it played (the levels have come round again); and it collects what the shop earned
+    /// while away.
+    /// </summary>
+    private void PressWhatIsOffered()
+    {
+        if (!_nextPressed && !_wonBeforePlay && _goal is { Won: true } && _hud?.nextButton is { } next && next.IsActiveAndEnabled)
+        {
+            _nextPressed = true;
+            next.Click();
+        }
+        if (_away?.collectButton is { } collect && collect.IsActiveAndEnabled)
+            collect.Click();
     }
 
     /// <summary>Clicks the menu's start control if it shows; true when it was clicked.</summary>
@@ -101,6 +130,8 @@ public sealed class ScriptedPlayer : Component
         _errand = errand;
         _errandTime = 0f;
         _walk!.Restart();
-        ErrandsRun++;
+        // Standing by with nothing to do is asked again every frame; it is no errand run.
+        if (errand.Kind != ErrandKind.Idle)
+            ErrandsRun++;
     }
 }

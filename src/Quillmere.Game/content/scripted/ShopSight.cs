@@ -22,6 +22,7 @@ public sealed class ShopSight
     {
         Player = player;
         Till = scene.FindFirst<CashRegister>();
+        Offers = new OfferSight(scene);
         CashierSpot = scene.FindByName(LevelBuilder.CashierSpot)?.GetComponent<Point>();
         scene.FindAll(_pens, includeInactive: true);
         scene.FindAll(_cages, includeInactive: true);
@@ -34,6 +35,9 @@ public sealed class ShopSight
     }
 
     public PlayerPresenter Player { get; }
+
+    /// <summary>What the shop sells besides pens: upgrades and workers.</summary>
+    public OfferSight Offers { get; }
     public CashRegister? Till { get; }
 
     /// <summary>Where the player stands to serve: in the cashier's zone and the money pile's.</summary>
@@ -90,6 +94,43 @@ public sealed class ShopSight
                 cheapest = pen;
         }
         return cheapest is not null && Player.moneyAmount >= cheapest.Purchase!.price ? cheapest : null;
+    }
+
+    public int OpenPens()
+    {
+        var open = 0;
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            if (_pens[i].IsUnlocked)
+                open++;
+        }
+        return open;
+    }
+
+    /// <summary>What the pens still for sale cost together.</summary>
+    public int PenCostLeft()
+    {
+        var left = 0;
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            if (!_pens[i].IsUnlocked && _pens[i].Purchase is { IsBought: false } tag && tag.price > 0)
+                left += tag.price;
+        }
+        return left;
+    }
+
+    /// <summary>The price of the cheapest pen still for sale; 0 when every pen is open.</summary>
+    public int CheapestPenPrice()
+    {
+        var cheapest = 0;
+        for (var i = 0; i < _pens.Count; i++)
+        {
+            if (_pens[i].IsUnlocked || _pens[i].Purchase is not { IsBought: false } tag)
+                continue;
+            if (cheapest == 0 || tag.price < cheapest)
+                cheapest = tag.price;
+        }
+        return cheapest;
     }
 
     /// <summary>An open pen with babies waiting and room for them in their cage; the emptiest cage's first, where buyers wait longest.</summary>

@@ -15,7 +15,7 @@ public sealed class StickWalk
     public const float CornerReached = 0.25f;
     public const float ReplanSeconds = 1f;
 
-    private readonly List<Vector3> _path = new();
+    private readonly List<Vector3> _path = new(64);
     private NavMeshSurface? _surface;
     private float _sinceReplan;
     private int _corner;

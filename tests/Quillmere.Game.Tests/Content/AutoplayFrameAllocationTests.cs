@@ -1,0 +1,50 @@
+using Quillmere.Building;
+using Quillmere.InteractivePlace;
+using Quillmere.Resources;
+
+namespace Quillmere.Game.Tests.Content;
+
+/// <summary>
+/// The first level played by the scripted player, frame by frame: a frame that makes no object
+/// and starts none allocates nothing, whatever happens in it: walks, exchanges, sales, money
+/// flights, customers leaving.
+/// </summary>
+public sealed class AutoplayFrameAllocationTests
+{
+    [Theory]
+    [InlineData(1, 90f)]
+    [InlineData(7, 150f)]
+    public void Every_frame_of_play_that_makes_nothing_new_allocates_nothing_sales_and_money_flights_included(int seed, float startAfterSeconds)
+    {
+        using var level = new LevelHost(seed: seed);
+        var scene = level.Open("autoplay");
+        level.Host.RunSeconds(startAfterSeconds);
+        var till = scene.FindFirst<CashRegister>()!;
+        var salesBefore = till.SalesCompleted;
+        var moneyPile = till.moneyStorage!;
+        var moneyFlights = 0;
+        moneyPile.Took += () => moneyFlights++;
+
+        var offending = new List<string>();
+        long steadyFrames = 0;
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            var made = scene.ObjectsCreated;
+            var started = scene.FirstFramesRun;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            level.Host.Frame();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (scene.ObjectsCreated != made || scene.FirstFramesRun != started)
+                continue;
+            steadyFrames++;
+            if (allocated != 0 && offending.Count < 10)
+                offending.Add($"frame {frame}: {allocated} B");
+        }
+
+        Assert.True(scene.Platform.Time.TimeScale > 0f, "the level ended before the measured minute did");
+        Assert.True(till.SalesCompleted > salesBefore, "no sale in the measured minute");
+        Assert.True(moneyFlights > 0, "no money left the till's pile in the measured minute");
+        Assert.True(steadyFrames > 3000, $"only {steadyFrames} frames made nothing new");
+        Assert.True(offending.Count == 0, "frames that made nothing new allocated: " + string.Join(", ", offending));
+    }
+}
