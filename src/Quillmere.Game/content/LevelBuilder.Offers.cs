@@ -84,7 +84,7 @@ public sealed partial class LevelBuilder
             values.Add(step.value);
         }
         var name = kind.Title() + " upgrade";
-        var stand = BuildStand(name, kind.Title(), UpgradeKeyPrefix + Id(data.id), "upgrade " + kind.Title().ToLowerInvariant(),
+        var stand = BuildStand(name, kind.Title(), kind.Title() + ": top level", UpgradeKeyPrefix + Id(data.id), "upgrade " + kind.Title().ToLowerInvariant(),
             prices, data.at, data.facing, data.openedBy, UpgradeStandColor);
         return new UpgradeOffer
         {
@@ -106,7 +106,7 @@ public sealed partial class LevelBuilder
         // A worker hired from the start has no tag to pay.
         var stand = data.hired
             ? null
-            : BuildStand(data.name + " hire", "Hire: " + data.name, WorkerKeyPrefix + Id(data.id), "hire " + job.Title().ToLowerInvariant(),
+            : BuildStand(data.name + " hire", "Hire: " + data.name, data.name + ": hired", WorkerKeyPrefix + Id(data.id), "hire " + job.Title().ToLowerInvariant(),
                 new List<int> { data.price }, data.at, data.facing, data.openedBy, HireStandColor);
         return new WorkerHire
         {
@@ -122,14 +122,14 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>A counter with a sign, and the price tag in front whose zone takes the shopkeeper's money.</summary>
-    private PaidStand BuildStand(string name, string sign, string keyPrefix, string eventName, List<int> prices,
+    private PaidStand BuildStand(string name, string sign, string soldOutSign, string keyPrefix, string eventName, List<int> prices,
         FloorSpot at, string facing, List<string> openedBy, Color color)
     {
         var site = SiteOf(at, facing);
         // The counter always stands, so the walkable floor never changes under the customers' feet.
         Solid(name + " counter", site.Origin, site.Size(StandWidth, StandHeight, StandDepth), color, "stand counter");
         var stand = Empty(name, site.Origin);
-        WorldLabel(name + " sign", site.At(0f, 2f, 0f), sign, new Color(1f, 1f, 1f), 24f, stand.Transform);
+        var signLabel = WorldLabel(name + " sign", site.At(0f, 2f, 0f), sign, new Color(1f, 1f, 1f), 24f, stand.Transform);
         var payPoint = ShopPieces.PointAt(_scene, name + " till", site.At(0f, StandHeight, 0f), stand.Transform);
 
         var zoneForward = StandDepth / 2f + ZoneReach;
@@ -149,6 +149,8 @@ public sealed partial class LevelBuilder
             s.tag = tag.Group;
             s.openedBy = opening;
             s.common = _common;
+            s.sign = signLabel;
+            s.soldOutSign = soldOutSign;
         });
     }
 

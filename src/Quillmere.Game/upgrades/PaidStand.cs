@@ -44,6 +44,10 @@ public sealed class PaidStand : Component
     /// <summary>The price tag (price, coin, zone); hidden once every step is sold.</summary>
     public GameObject? tag;
 
+    /// <summary>The stand's sign, and what it says once every step is sold (left as it is when empty).</summary>
+    public TextLabel? sign;
+    public string soldOutSign = "";
+
     /// <summary>The stand shows once any of these is bought; none means always.</summary>
     public List<Purchase> openedBy = new();
 
@@ -216,6 +220,8 @@ public sealed class PaidStand : Component
         if (SoldOut)
         {
             tag?.SetActive(false);
+            if (soldOutSign.Length > 0)
+                sign?.Text = soldOutSign;
             return;
         }
         priceLabel?.Text = Remaining.ToString(CultureInfo.InvariantCulture);

@@ -144,6 +144,7 @@ public sealed class WorkerJobTests
             Assert.Equal(PersonType.Worker, feeder.PersonType);
             Assert.Equal(1, staff.HiredThisRun);
             Assert.False(hire.stand.tag!.ActiveInHierarchy);
+            Assert.Equal("Feeder: hired", hire.stand.sign!.Text);
             Assert.Equal(0, first.Scene.FindFirst<PlayerPresenter>()!.moneyAmount);
         }
 

@@ -107,6 +107,7 @@ public sealed class UpgradeStandTests
         Assert.True(carry.SoldOut);
         Assert.Equal(3, carry.Level);
         Assert.False(carry.tag!.ActiveInHierarchy);
+        Assert.Equal("Carry: top level", carry.sign!.Text);
         Assert.Equal(500 - 15 - 50 - 100, third.Scene.FindFirst<PlayerPresenter>()!.moneyAmount);
     }
 

@@ -130,6 +130,8 @@ public sealed class ScriptedPlayer : Component
         _errand = errand;
         _errandTime = 0f;
         _walk!.Restart();
-        ErrandsRun++;
+        // Standing by with nothing to do is asked again every frame; it is no errand run.
+        if (errand.Kind != ErrandKind.Idle)
+            ErrandsRun++;
     }
 }
