@@ -112,7 +112,7 @@ public sealed class LitShader : IDisposable
     private sealed class LitProgram
     {
         private readonly int _viewPos;
-        private readonly int _lightDir;
+        private readonly int _toLight;
         private readonly int _lightColor;
         private readonly int _skyColor;
         private readonly int _groundColor;
@@ -125,7 +125,7 @@ public sealed class LitShader : IDisposable
         {
             Shader = shader;
             _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
-            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            _toLight = Raylib.GetShaderLocation(shader, "toLight");
             _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             _skyColor = Raylib.GetShaderLocation(shader, "skyColor");
             _groundColor = Raylib.GetShaderLocation(shader, "groundColor");
@@ -140,7 +140,7 @@ public sealed class LitShader : IDisposable
         public void SetFrame(LitShader lit, Vector3 viewPosition, Vector2 viewSize)
         {
             Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _lightDir, lit.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _toLight, Vector3.Normalize(-lit.LightDirection), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _lightColor, lit.LightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _skyColor, lit.SkyColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _groundColor, lit.GroundColor, ShaderUniformDataType.Vec3);

@@ -18,26 +18,14 @@ public static class LitShaderSource
         in vec3 vertexNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+        """ + "\n" + PerPartVertex;
 
     public static string Fragment330 => """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         out vec4 finalColor;
-        uniform vec4 colDiffuse;
-        uniform float gloss;
-        uniform float pattern;
-        """ + "\n" + Surface + """
+        """ + "\n" + PerPartSurface + """
 
         void main() { finalColor = shade(fragPosition, fragNormal, colDiffuse, gloss, pattern); }
         """;
@@ -48,26 +36,14 @@ public static class LitShaderSource
         attribute vec3 vertexNormal;
         varying vec3 fragPosition;
         varying vec3 fragNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+        """ + "\n" + PerPartVertex;
 
     public static string Fragment100 => """
         #version 100
         precision mediump float;
         varying vec3 fragPosition;
         varying vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform float gloss;
-        uniform float pattern;
-        """ + "\n" + Surface + """
+        """ + "\n" + PerPartSurface + """
 
         void main() { gl_FragColor = shade(fragPosition, fragNormal, colDiffuse, gloss, pattern); }
         """;
@@ -115,10 +91,29 @@ public static class LitShaderSource
         void main() { finalColor = shade(fragPosition, fragNormal, fragColor, fragSurface.x, fragSurface.y); }
         """;
 
+    // Raylib's mesh drawing hands each part its matrices, and its colour as colDiffuse.
+    private const string PerPartVertex = """
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PerPartSurface = """
+        uniform vec4 colDiffuse;
+        uniform float gloss;
+        uniform float pattern;
+        """ + "\n" + Surface;
+
     // Only built-ins common to GLSL 100 and 330 are used.
     private const string Surface = """
         uniform vec3 viewPos;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
@@ -129,15 +124,20 @@ public static class LitShaderSource
         vec4 shade(vec3 position, vec3 normal, vec4 albedo, float gloss, float pattern)
         {
             vec3 n = normalize(normal);
-            vec3 toLight = normalize(-lightDir);
+            // toLight comes normalised: it is the same for every pixel.
             float ndl = dot(n, toLight);
             // Wrapped diffuse: light bends a little past the terminator, so shapes stay soft.
             float diffuse = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 toView = normalize(viewPos - position);
-            vec3 halfway = normalize(toLight + toView);
-            float shininess = mix(12.0, 80.0, gloss);
-            float specular = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.6 * step(0.0, ndl);
+            vec3 fromHere = viewPos - position;
+            float distance = length(fromHere);
+            vec3 toView = fromHere / max(distance, 1e-4);
+            float specular = 0.0;
+            if (gloss > 0.001 && ndl > 0.0)
+            {
+                vec3 halfway = normalize(toLight + toView);
+                specular = pow(max(dot(n, halfway), 0.0), mix(12.0, 80.0, gloss)) * gloss * 0.6;
+            }
             float facing = 1.0 - max(dot(n, toView), 0.0);
             float rim = facing * facing * facing * 0.12;
             vec3 base = albedo.rgb;
@@ -153,7 +153,6 @@ public static class LitShaderSource
                 base = mix(base, base * 0.72, grout * 0.8);
             }
             vec3 color = base * (ambient + lightColor * diffuse) + lightColor * specular + skyColor * rim;
-            float distance = length(viewPos - position);
             float fog = smoothstep(fogRange.x, fogRange.y, distance);
             // Above a knee, bright light rolls off softly instead of clipping lit floors to white;
             // everything below it keeps its colour.

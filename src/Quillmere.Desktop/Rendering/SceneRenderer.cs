@@ -29,12 +29,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The ground around a scene that has a floor of its own: a wide, muted pavement a little
-    /// below the floor, so the view past the walls shows the street the shop stands in, not the sky.
+    /// below the floor, so the view past the walls shows the street the shop stands in, not the
+    /// sky. Laid round the room's floor (<see cref="GroundFrame"/>), or under all of a scene whose
+    /// ground is only pieces.
     /// </summary>
+    private const float BackdropHeight = -0.06f;
+
     private static readonly DrawPart Backdrop = new()
     {
         Mesh = PartMesh.Plane,
-        World = Matrix4x4.CreateScale(240f, 1f, 240f) * Matrix4x4.CreateTranslation(0f, -0.06f, 0f),
+        World = Matrix4x4.CreateScale(2f * GroundFrame.Reach, 1f, 2f * GroundFrame.Reach) * Matrix4x4.CreateTranslation(0f, BackdropHeight, 0f),
         Color = new Engine.Presentation.Color(0.56f, 0.6f, 0.5f),
         Gloss = 0.05f,
         Pattern = 0f,
@@ -47,6 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly FigureStates _states = new();
     private readonly PartBuffer _parts = new(2048);
     private readonly InstancedParts _instanced = new();
+    private readonly GroundFrame _groundFrame = new();
     private ShadowDisc[] _shadows = new ShadowDisc[256];
     private int _shadowCount;
     private Raylib_cs.Material _material;
@@ -140,6 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = (float)(time % 3600.0);
         var meshes = scene.Meshes;
         var hasFloor = false;
+        _groundFrame.Clear();
         for (var i = 0; i < meshes.Count; i++)
         {
             var visual = meshes[i];
@@ -150,11 +156,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 _parts.MarkGround(first);
                 hasFloor = true;
+                if (state.Style.Kind == FigureKind.Floor)
+                {
+                    for (var p = first; p < _parts.Count; p++)
+                        _groundFrame.Include(_parts.Parts[p].World);
+                }
             }
             if (FigureBuilder.TryGetShadow(visual, state.Style.Kind, out var center, out var radius, out var strength))
                 AddShadow(new ShadowDisc(center, radius, strength));
         }
-        if (meshes.Count > 0)
+        if (_groundFrame.HasFloor)
+            _groundFrame.AddStrips(_parts, Backdrop, BackdropHeight);
+        else if (meshes.Count > 0)
             _parts.Add(hasFloor ? Backdrop : StandInFloor);
         var particles = scene.Particles;
         for (var i = 0; i < particles.Count; i++)
