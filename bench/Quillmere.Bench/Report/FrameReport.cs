@@ -33,10 +33,12 @@ internal static class FrameReport
             warm.Run(60);
 
         var differenced = MeasureSimulateDifferenced(output);
-        var (level1, samples) = MeasureLevel1(output);
+        var (level1, samples, least) = MeasureLevel1(output);
+        var leastP99 = least.Percentile(0.99) / least.MedianMicros;
         var steadyBytes = samples.SteadyFrames == 0 ? 0 : (double)samples.SteadyBytes / samples.SteadyFrames;
         var p99 = samples.Percentile(0.99) / samples.MedianMicros;
         output.WriteLine(Line($"level 1, {samples.Count:N0} frames of play: median {samples.MedianMicros:F1} us, p99 {samples.Percentile(0.99):F1} us ({p99:F2}x the median)"));
+        output.WriteLine(Line($"level 1, each frame's least over {Level1Repeats} runs: median {least.MedianMicros:F1} us, p99 {least.Percentile(0.99):F1} us ({leastP99:F2}x the median)"));
         output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; steady frames (no object made, no first frame): {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
 
         var (stress, stressCensus) = MeasureStress(output, StressScene);
@@ -52,6 +54,7 @@ internal static class FrameReport
             dispatchRatio: Round(frame / loop),
             steadyFrameBytes: Round(steadyBytes),
             p99OverMedian: Round(p99),
+            leastFrameP99OverMedian: Round(leastP99),
             stressScaling: Round(stress / tenth),
             simulateDifferencedMicros: Round(differenced),
             level1TenMinuteBytes: samples.TotalBytes,
@@ -90,20 +93,21 @@ internal static class FrameReport
     /// or 540 s have passed), the median of a few runs' means; the last run also gives the
     /// distribution and the bytes of every frame.
     /// </summary>
-    private static (double FrameMicros, FrameSamples Samples) MeasureLevel1(TextWriter output)
+    private static (double FrameMicros, FrameSamples Samples, FrameSamples Least) MeasureLevel1(TextWriter output)
     {
         var runs = new double[Level1Repeats];
-        FrameSamples? samples = null;
+        var all = new List<FrameSamples>();
         for (var r = 0; r < Level1Repeats; r++)
         {
             using var run = new ShopRun(Level1Scene);
             run.Run(Level1WarmUp);
-            samples = run.Measure(run.FramesFor(Level1Measured), whilePlaying: true);
+            var samples = run.Measure(run.FramesFor(Level1Measured), whilePlaying: true);
+            all.Add(samples);
             runs[r] = samples.MeanMicros;
             output.WriteLine(Line($"level 1 while it plays, run {r + 1}: {runs[r]:F1} us a frame over {samples.Count:N0} frames ({1e6 / 60 / runs[r]:F0}x real time)"));
         }
         Array.Sort(runs);
-        return (runs[Level1Repeats / 2], samples!);
+        return (runs[Level1Repeats / 2], all[^1], FrameSamples.LeastOf(all));
     }
 
     private static (double FrameMicros, (int Customers, int Items, int Cages) Census) MeasureStress(TextWriter output, string sceneName)

@@ -37,6 +37,26 @@ internal sealed class FrameSamples
 
     public double MedianMicros => Percentile(0.5);
 
+    /// <summary>
+    /// Each frame's least time over runs of the same frames (the game is deterministic): what a
+    /// frame costs without the interruptions of other programs that a busy machine adds at random.
+    /// </summary>
+    public static FrameSamples LeastOf(IReadOnlyList<FrameSamples> runs)
+    {
+        var count = int.MaxValue;
+        foreach (var run in runs)
+            count = Math.Min(count, run.Count);
+        var least = new FrameSamples(count);
+        for (var i = 0; i < count; i++)
+        {
+            var micros = double.MaxValue;
+            foreach (var run in runs)
+                micros = Math.Min(micros, run._micros[i]);
+            least.Add(micros, runs[0]._bytes[i], runs[0]._created[i]);
+        }
+        return least;
+    }
+
     public double Percentile(double p)
     {
         if (Count == 0)

@@ -57,7 +57,6 @@ public sealed class FeedbackDrawer
         var edge = new RlColor(Ink.R, Ink.G, Ink.B, (byte)(200 * alpha));
         var outline = MathF.Max(1.5f, size * 0.06f);
         _fonts.Draw(popup.Text, corner + new Vector2(outline, outline), size, edge);
-        _fonts.Draw(popup.Text, corner - new Vector2(outline, 0f), size, edge);
         _fonts.Draw(popup.Text, corner, size, new RlColor(Gold.R, Gold.G, Gold.B, (byte)(255 * alpha)));
     }
 
@@ -79,9 +78,8 @@ public sealed class FeedbackDrawer
         var box = new Rectangle(c.X - width / 2f, c.Y - r * 1.15f, width, r * 2.3f);
 
         // A white bubble with a little tail toward the customer's head.
-        Raylib.DrawRectangleRounded(box with { Y = box.Y + 2f }, 0.9f, 12, new RlColor(20, 20, 40, 70));
         Raylib.DrawTriangle(new Vector2(c.X - r * 0.35f, box.Y + box.Height - 1f), new Vector2(c.X, box.Y + box.Height + r * 0.5f), new Vector2(c.X + r * 0.35f, box.Y + box.Height - 1f), RlColor.White);
-        Raylib.DrawRectangleRounded(box, 0.9f, 12, RlColor.White);
+        Raylib.DrawRectangleRounded(box, 0.9f, 6, RlColor.White);
 
         var icon = new Vector2(box.X + r * 1.15f, c.Y);
         if (bubble.Kind != WishKind.Upset)
@@ -89,7 +87,7 @@ public sealed class FeedbackDrawer
             // The wait: a ring round the picture, green when fresh, going round to red.
             var patience = bubble.Patience;
             var ring = new RlColor((int)(90 + 150 * (1f - patience)), (int)(200 * patience + 40), 70, 255);
-            Raylib.DrawRing(icon, r * 0.86f, r * 1.0f, -90f, -90f + 360f * patience, 32, ring);
+            Raylib.DrawRing(icon, r * 0.86f, r * 1.0f, -90f, -90f + 360f * patience, 20, ring);
         }
         var tint = bubble.Kind switch
         {

@@ -70,12 +70,8 @@ public sealed class GuidanceDrawer
         var side = new Vector2(-dir.Y, dir.X);
         var width = Math.Clamp(length * 0.55f, 14f, 44f);
         var neck = tip - dir * width * 0.9f;
-        var shadow = new RlColor(30, 20, 10, (int)(110 * alpha));
         var edge = new RlColor(255, 255, 255, (int)(235 * alpha));
         var fill = new RlColor(255, 170, 40, (int)(245 * alpha));
-        var lift = new Vector2(0f, 3f);
-        Head(tip + lift, neck + lift, side, width * 1.15f, shadow);
-        Raylib.DrawLineEx(tail + lift, neck + lift, width * 0.5f, shadow);
         Head(tip + dir * 3f, neck - dir * 2f, side, width * 1.15f, edge);
         Raylib.DrawLineEx(tail - dir * 2f, neck, width * 0.5f, edge);
         Head(tip, neck, side, width, fill);

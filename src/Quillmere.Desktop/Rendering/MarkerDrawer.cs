@@ -64,8 +64,9 @@ public sealed class MarkerDrawer
         var color = spot.color;
         var pulse = spot.Pulse;
         var occupied = spot.Occupied;
-        // The patch brightens under the player; the outline breathes a little so the spot catches the eye.
-        Quad(c, half, color, occupied ? 0.34f : 0.2f);
+        // A light patch under the player only; the outline breathes a little so the spot catches the eye.
+        if (occupied)
+            Quad(c, half, color, 0.3f);
         var progress = spot.Progress;
         if (progress > 0f)
         {

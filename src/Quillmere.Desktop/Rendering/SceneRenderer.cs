@@ -109,8 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawPart(parts[i]);
         }
 
-        DrawShadows();
-        DrawMarkers(scene, (float)(time % 3600.0));
+        DrawFlatOnTheFloor(scene, (float)(time % 3600.0));
 
         // Everything standing on the floor, a draw a mesh where the graphics allow.
         if (_lit.InstancedShader is { } instanced)
@@ -191,17 +190,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(_meshes[part.Mesh, part.Detail], _material, Matrix4x4.Transpose(world));
     }
 
-    private void DrawShadows()
+    /// <summary>
+    /// The shadows, then the work spots' floor markers: drawn over the floor without depth
+    /// testing, so they show on a raised pen floor too; whatever stands on the floor is drawn
+    /// afterwards and covers them properly. One change of drawing state for both.
+    /// </summary>
+    private void DrawFlatOnTheFloor(SceneCollector scene, float time)
     {
-        if (_shadowCount == 0)
+        if (_shadowCount == 0 && scene.WorkSpots.Count == 0)
             return;
-        // Drawn over the floor without depth testing, so a disc shows on a raised pen floor too;
-        // whatever stands on the floor is drawn afterwards and covers it properly. All discs go
-        // out as one batch of textured squares: one draw call, not one per disc.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        DrawShadows();
+        _markers.Draw(scene.WorkSpots, time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>All discs go out as one batch of textured squares: one draw call, not one per disc.</summary>
+    private void DrawShadows()
+    {
+        if (_shadowCount == 0)
+            return;
         Rlgl.SetTexture(_blob.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 1f, 0f);
@@ -223,26 +237,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
-    }
-
-    /// <summary>The work spots' floor markers, over the floor and the shadows, under whoever stands on them.</summary>
-    private void DrawMarkers(SceneCollector scene, float time)
-    {
-        if (scene.WorkSpots.Count == 0)
-            return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        _markers.Draw(scene.WorkSpots, time);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()

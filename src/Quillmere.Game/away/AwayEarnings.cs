@@ -20,6 +20,9 @@ public sealed class AwayEarnings : Component
     public const string LastPlayedKey = "AwayLastPlayed";
     public const string PacksPerHourKey = "AwayPacksPerHour";
 
+    /// <summary>An offer not yet collected: kept until the Collect button takes it, so quitting first loses nothing.</summary>
+    public const string UncollectedKey = "AwayUncollected";
+
     /// <summary>How often (real seconds) the time and the rate are saved while the shop runs.</summary>
     public const float SaveEverySeconds = 10f;
 
@@ -70,15 +73,20 @@ public sealed class AwayEarnings : Component
         var prefs = Scene.Platform.Preferences;
         var now = Scene.Platform.WallClock.UtcNow;
         var hasCashier = staff is not null && staff.HasHired(WorkerJob.Cashier);
+        var earned = 0;
         if (hasCashier)
         {
             var saved = prefs.HasKey(LastPlayedKey) ? prefs.GetInt(LastPlayedKey) : (int?)null;
             var offer = AwayOffer.Of(saved, prefs.GetInt(PacksPerHourKey), now);
-            Offer = offer.Packs;
+            earned = offer.Packs;
             Refusal = offer.Problem;
             if (offer.Problem is not null)
                 Log.Warning($"Nothing was earned while away: {offer.Problem}.");
         }
+        Offer = AwayOffer.WithUncollected(earned, prefs.GetInt(UncollectedKey), prefs.GetInt(PacksPerHourKey));
+        // The offer and the new start are saved together, so a break is offered once and an
+        // offer left uncollected comes back at the next start.
+        prefs.SetInt(UncollectedKey, Offer);
         prefs.SetInt(LastPlayedKey, AwayOffer.Stamp(now));
         Show();
         Sample();
@@ -102,10 +110,13 @@ public sealed class AwayEarnings : Component
     {
         if (Offer <= 0)
             return;
+        if (!purse.IsAlive())
+            return;
         var packs = Offer;
         Offer = 0;
-        if (purse.IsAlive())
-            purse!.ApplyChangeToMoneyAmount(packs);
+        // Credited and cleared in the same frame, so they reach the save file together.
+        purse!.ApplyChangeToMoneyAmount(packs);
+        Scene.Platform.Preferences.SetInt(UncollectedKey, 0);
         Log.Info($"Collected {packs} money packs earned while away.");
         Show();
     }

@@ -40,6 +40,19 @@ public readonly record struct AwayOffer(int Packs, string? Problem)
         return new AwayOffer((int)(packsPerHour * counted / 3600L), null);
     }
 
+    /// <summary>
+    /// What to offer when an earlier offer was left uncollected: both together, but never more
+    /// than two hours at the saved rate (or, with no rate a shop earns at, than the most any
+    /// shop could earn in two hours), and never below nothing.
+    /// </summary>
+    public static int WithUncollected(int earned, int uncollected, int packsPerHour)
+    {
+        var rate = packsPerHour is >= 0 and <= MaxPacksPerHour ? packsPerHour : MaxPacksPerHour;
+        var cap = (long)rate * LongestBreakSeconds / 3600L;
+        var total = (long)Math.Max(earned, 0) + Math.Max(uncollected, 0);
+        return (int)Math.Min(total, Math.Max(cap, Math.Max(earned, 0)));
+    }
+
     /// <summary>The saved form of a time: whole seconds since <see cref="Epoch"/>, 0 before it.</summary>
     public static int Stamp(DateTimeOffset time) => (int)Math.Clamp(SecondsSinceEpoch(time), 0L, int.MaxValue);
 

@@ -135,6 +135,7 @@ public sealed partial class LevelBuilder
         var zoneForward = StandDepth / 2f + ZoneReach;
         var tag = PaidTag(name, site, zoneForward, prices[0], stand.Transform);
         var zone = ShopPieces.Zone(_scene, name + " zone", site.At(0f, zoneForward), site.Size(2f, 2f, 2f), tag.Group.Transform);
+        Marker(zone, "coin", TagColor);
         var opening = new List<Purchase>();
         foreach (var pen in openedBy)
             opening.Add(_penTags[pen]);

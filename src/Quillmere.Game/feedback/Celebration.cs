@@ -12,35 +12,16 @@ public sealed class Celebration : Component
 {
     public Wow? praise;
 
-    [NonCopied] private readonly List<Purchase> _tags = new();
-    [NonCopied] private Action? _onBought;
+    [NonCopied] private readonly TagWatch _tags = new();
 
     /// <summary>Tags cheered since the level opened.</summary>
     public int Cheered { get; private set; }
 
-    protected override void OnFirstFrame()
-    {
-        _onBought = OnBought;
-        foreach (var tag in Scene.FindAll<Purchase>(includeInactive: true))
-        {
-            if (tag.IsBought)
-                continue;
-            tag.Unlocked += _onBought;
-            _tags.Add(tag);
-        }
-    }
+    protected override void OnFirstFrame() => _tags.WatchUnbought(Scene, OnBought);
 
-    protected override void OnDestroyed()
-    {
-        foreach (var tag in _tags)
-        {
-            if (tag.IsAlive())
-                tag.Unlocked -= _onBought;
-        }
-        _tags.Clear();
-    }
+    protected override void OnDestroyed() => _tags.Clear();
 
-    private void OnBought()
+    private void OnBought(Purchase tag)
     {
         Cheered++;
         Scene.Platform.Audio.Play(Sfx.Purchase);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Engine.Scenes;
+using Quillmere.Feedback;
 
 namespace Quillmere.Framing;
 
@@ -15,8 +16,7 @@ public sealed class OpeningShow : Component
 {
     public RoomCamera? roomCamera;
 
-    [NonCopied] private readonly List<Purchase> _tags = new();
-    [NonCopied] private readonly List<Action> _handlers = new();
+    [NonCopied] private readonly TagWatch _tags = new();
     [NonCopied] private readonly List<ResourceStorage> _closed = new();
 
     /// <summary>The place the last unlock showed, for checks.</summary>
@@ -30,28 +30,10 @@ public sealed class OpeningShow : Component
             if (!storage.GameObject.ActiveInHierarchy && storage.dependentPurchases.Count > 0)
                 _closed.Add(storage);
         }
-        foreach (var tag in Scene.FindAll<Purchase>(includeInactive: true))
-        {
-            if (tag.IsBought)
-                continue;
-            var bought = tag;
-            Action handler = () => OnUnlocked(bought);
-            tag.Unlocked += handler;
-            _tags.Add(tag);
-            _handlers.Add(handler);
-        }
+        _tags.WatchUnbought(Scene, OnUnlocked);
     }
 
-    protected override void OnDestroyed()
-    {
-        for (var i = 0; i < _tags.Count; i++)
-        {
-            if (_tags[i].IsAlive())
-                _tags[i].Unlocked -= _handlers[i];
-        }
-        _tags.Clear();
-        _handlers.Clear();
-    }
+    protected override void OnDestroyed() => _tags.Clear();
 
     private void OnUnlocked(Purchase tag)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Content;
 using Quillmere.Engine.Scenes;
+using Quillmere.Feedback;
 
 namespace Quillmere.Guidance;
 
@@ -29,9 +30,8 @@ public sealed class Guide : Component
     /// <summary>Seconds the arrow takes to fade in or out.</summary>
     public float fadeSeconds = 0.6f;
 
-    [NonCopied] private readonly List<Purchase> _tags = new();
+    [NonCopied] private readonly TagWatch _tags = new();
     [NonCopied] private ShopSight? _shop;
-    [NonCopied] private Action? _onBought;
     [NonCopied] private float _sinceLook = LookEvery;
     [NonCopied] private float _idle;
     [NonCopied] private int _stackCount;
@@ -61,27 +61,12 @@ public sealed class Guide : Component
             return;
         _shop = new ShopSight(Scene, player);
         _level = Scene.Platform.Preferences.GetInt(LevelLoader.NumLevelKey);
-        _onBought = OnBought;
-        foreach (var tag in Scene.FindAll<Purchase>(includeInactive: true))
-        {
-            if (tag.IsBought)
-                continue;
-            tag.Unlocked += _onBought;
-            _tags.Add(tag);
-        }
+        _tags.WatchUnbought(Scene, OnBought);
         _stackCount = player.StackInventory.Count;
         _money = player.moneyAmount;
     }
 
-    protected override void OnDestroyed()
-    {
-        foreach (var tag in _tags)
-        {
-            if (tag.IsAlive())
-                tag.Unlocked -= _onBought;
-        }
-        _tags.Clear();
-    }
+    protected override void OnDestroyed() => _tags.Clear();
 
     protected override void OnFrame()
     {
@@ -111,7 +96,7 @@ public sealed class Guide : Component
         Strength = wanted > Strength ? MathF.Min(wanted, Strength + step) : MathF.Max(wanted, Strength - step);
     }
 
-    private void OnBought() => PurchasesSeen++;
+    private void OnBought(Purchase tag) => PurchasesSeen++;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

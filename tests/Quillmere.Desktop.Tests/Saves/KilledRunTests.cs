@@ -198,6 +198,26 @@ public sealed class KilledRunTests : IDisposable
             .Select(t => (t.Name, t.Pid))
             .ToList();
 
+    /// <summary>The stands of every level (upgrades, hires) by their saved keys' prefix, with the price of each step.</summary>
+    private static readonly List<(string KeyPrefix, int[] Prices)> Stands = PaidStands();
+
+    private static List<(string KeyPrefix, int[] Prices)> PaidStands()
+    {
+        var stands = new List<(string, int[])>();
+        foreach (var level in LevelFiles.Names())
+        {
+            var data = LevelFiles.Read(level).Data!;
+            foreach (var upgrade in data.upgrades)
+                stands.Add((LevelBuilder.UpgradeKeyPrefix + upgrade.id.ToString(CultureInfo.InvariantCulture), upgrade.levels.Select(l => l.price).ToArray()));
+            foreach (var worker in data.workers)
+            {
+                if (!worker.hired)
+                    stands.Add((LevelBuilder.WorkerKeyPrefix + worker.id.ToString(CultureInfo.InvariantCulture), new[] { worker.price }));
+            }
+        }
+        return stands;
+    }
+
     private static List<(int Id, int ScenePrice)> PriceTags()
     {
         var tags = new List<(int, int)>();
@@ -308,6 +328,14 @@ public sealed class KilledRunTests : IDisposable
                 }
                 if (bought)
                     unlocked.Add(id);
+            }
+            // Packs paid into a stand (an upgrade, a hire) are progress like packs paid into a tag.
+            foreach (var (keyPrefix, prices) in Stands)
+            {
+                var bought = Math.Min(prefs.GetValueOrDefault(keyPrefix + "Level"), prices.Length);
+                for (var i = 0; i < bought; i++)
+                    wealth += prices[i];
+                wealth += prefs.GetValueOrDefault(keyPrefix + "Paid");
             }
             foreach (var (name, content) in files)
             {

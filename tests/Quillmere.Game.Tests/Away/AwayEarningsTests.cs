@@ -115,4 +115,48 @@ public sealed class AwayEarningsTests
         Assert.Equal(AwayOffer.Stamp(Now.AddMinutes(5)), level.Preferences.GetInt(AwayEarnings.LastPlayedKey));
         Assert.InRange(away.SavedPacksPerHour, 1, AwayOffer.MaxPacksPerHour);
     }
+
+    [Fact]
+    public void An_offer_not_collected_before_quitting_is_offered_again_at_the_next_start_and_only_once_collected()
+    {
+        var folder = Directory.CreateTempSubdirectory("quillmere-away-");
+        try
+        {
+            int Start(Action<LevelHost, AwayEarnings> play)
+            {
+                var level = new LevelHost(dataDirectory: folder.FullName);
+                using var _ = level;
+                level.Host.Platform.WallClock = new SetWallClock(Now);
+                level.Preferences.SetInt(CashierHired, 1);
+                level.Open("level1");
+                level.PressStart();
+                var away = level.Scene.FindFirst<AwayEarnings>()!;
+                var offer = away.Offer;
+                play(level, away);
+                level.Host.FlushSaves();
+                return offer;
+            }
+
+            // A first run saved ten hours ago at 600 packs an hour; the player quits without collecting.
+            var prefs = new LevelHost(dataDirectory: folder.FullName);
+            prefs.Preferences.SetInt(AwayEarnings.LastPlayedKey, AwayOffer.Stamp(Now.AddHours(-10)));
+            prefs.Preferences.SetInt(AwayEarnings.PacksPerHourKey, 600);
+            prefs.Host.FlushSaves();
+            prefs.Dispose();
+
+            Assert.Equal(1200, Start((_, _) => { }));
+            var money = 0;
+            Assert.Equal(1200, Start((level, away) =>
+            {
+                away.collectButton!.Click();
+                money = level.Scene.FindFirst<PlayerPresenter>()!.moneyAmount;
+            }));
+            Assert.Equal(1200, money);
+            Assert.Equal(0, Start((_, _) => { }));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

@@ -49,4 +49,15 @@ public sealed class AwayOfferTests
         Assert.NotNull(AwayOffer.Of(AwayOffer.Stamp(AwayOffer.Epoch.AddDays(-1)), 600, Now).Problem);
         Assert.Equal("While you were away: +1200", AwayOffer.Message(1200));
     }
+
+    [Theory]
+    [InlineData("nothing left over", 300, 0, 600, 300)]
+    [InlineData("left over from last time, added", 300, 200, 600, 500)]
+    [InlineData("both together capped at two hours", 1000, 900, 600, 1200)]
+    [InlineData("a damaged leftover counts as nothing", 300, -50, 600, 300)]
+    [InlineData("a leftover with a rate no shop earns at is held to the most any shop earns", 0, int.MaxValue, -1, 72000)]
+    public void An_offer_left_uncollected_is_offered_again_with_the_new_one(string what, int earned, int uncollected, int packsPerHour, int offered)
+    {
+        Assert.True(offered == AwayOffer.WithUncollected(earned, uncollected, packsPerHour), what);
+    }
 }

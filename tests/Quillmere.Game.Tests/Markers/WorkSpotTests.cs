@@ -40,6 +40,21 @@ public sealed class WorkSpotTests
         Assert.All(shelves, shelf => Assert.Equal("feed", Icon(shelf)));
     }
 
+    /// <summary>A player holding feed looks for the hungry icon: it floats right over the spot where the trough takes the feed.</summary>
+    [Fact]
+    public void A_pen_s_hungry_icon_stands_over_the_spot_where_feed_goes_in()
+    {
+        using var level = new LevelHost();
+        var scene = level.Open("level1");
+        foreach (var pen in scene.FindAll<PetFactory>(includeInactive: true))
+        {
+            var icon = pen.GameObject.GetComponentsInChildren<Quillmere.ResourceLinkIcon>(includeInactive: true)[0].Transform.Position;
+            var spot = pen.feedStorage!.interactiveArea!.Transform.Position;
+            Assert.True(System.Numerics.Vector2.Distance(new(icon.X, icon.Z), new(spot.X, spot.Z)) < 0.05f, $"the hungry icon of '{pen.Name}' floats at {icon}, the feed goes in at {spot}");
+            Assert.InRange(icon.Y, 1f, 2.5f);
+        }
+    }
+
     [Fact]
     public void A_tag_s_marker_fills_as_it_is_paid_and_goes_with_the_tag_its_trough_then_fills_with_the_meal()
     {
