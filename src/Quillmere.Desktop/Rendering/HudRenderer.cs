@@ -19,7 +19,7 @@ public sealed class HudRenderer
     private const string GamepadPrompt = "A";
 
     private static readonly RlColor TrackColor = new(20, 24, 40, 110);
-    private static readonly RlColor ButtonFace = new(250, 145, 65, 255);
+    private static readonly RlColor ButtonColor = new(250, 145, 65, 255);
 
     private readonly FontBook _fonts;
     private readonly IconPainter _icons;
@@ -30,7 +30,11 @@ public sealed class HudRenderer
         _icons = icons;
     }
 
-    public void Draw(HudLayout layout, UiButton? pressed)
+    /// <summary>
+    /// Draws the laid-out HUD; <paramref name="prompt"/> names the device whose key or button is
+    /// shown on the panel's main button (none while another panel, such as the settings, has the keys).
+    /// </summary>
+    public void Draw(HudLayout layout, UiButton? pressed, InputDevice? prompt)
     {
         var items = layout.Items;
         var scale = layout.Scale;
@@ -46,7 +50,8 @@ public sealed class HudRenderer
                     DrawImage((UiImage)item.Widget, item, IsPressed(item, pressed));
                     break;
                 case HudItemKind.Button:
-                    DrawButton((UiButton)item.Widget, item, scale, ReferenceEquals(item.Widget, pressed));
+                    var button = (UiButton)item.Widget;
+                    DrawButton(button, item, scale, ReferenceEquals(button, pressed), ReferenceEquals(button, layout.MainButton) ? prompt : null);
                     break;
                 case HudItemKind.Text:
                     DrawText((TextLabel)item.Widget, item.Rect, scale, IsPressed(item, pressed) ? 2f * scale : 0f);
@@ -134,7 +139,7 @@ public sealed class HudRenderer
             Raylib.DrawRing(center, radius - thickness, radius, -90f, -90f + 360f * f, 48, color.ToRaylib());
     }
 
-    private void DrawButton(UiButton button, in HudItem item, float scale, bool pressed)
+    private void DrawButton(UiButton button, in HudItem item, float scale, bool pressed, InputDevice? prompt)
     {
         var rect = item.Rect;
         var sink = pressed ? 2f * scale : 0f;
@@ -142,19 +147,29 @@ public sealed class HudRenderer
         {
             var roundness = Roundness(rect);
             Raylib.DrawRectangleRounded(ToRect(rect with { Y = rect.Y + 4f * scale }), roundness, 10, new RlColor(150, 70, 20, 255));
-            var face = button.interactable ? ButtonFace : new RlColor(170, 170, 170, 255);
+            var face = button.interactable ? ButtonColor : new RlColor(170, 170, 170, 255);
             Raylib.DrawRectangleRounded(ToRect(rect with { Y = rect.Y + sink }), roundness, 10, face);
         }
         else if (pressed)
         {
             Raylib.DrawRectangleRounded(ToRect(rect with { Y = rect.Y + sink }), Roundness(rect), 10, new RlColor(0, 0, 0, 40));
         }
-        if (button.label.Length == 0)
+        var badgeWidth = prompt is { } device ? PromptWidth(device, rect.Height) : 0f;
+        if (button.label.Length == 0 && badgeWidth <= 0f)
             return;
         var size = rect.Height * 0.46f;
-        var measure = _fonts.Measure(button.label, size);
-        var at = new Vector2(rect.X + (rect.Width - measure.X) / 2f, rect.Y + sink + (rect.Height - measure.Y) / 2f);
-        _fonts.DrawShadowed(button.label, at, size, button.interactable ? RlColor.White : new RlColor(235, 235, 235, 255));
+        var labelWidth = button.label.Length > 0 ? _fonts.Measure(button.label, size).X : 0f;
+        var layout = ButtonFace.Lay(rect, labelWidth, badgeWidth);
+        var middle = rect.Center.Y + sink;
+        if (button.label.Length > 0)
+        {
+            size *= layout.LabelScale;
+            var measure = _fonts.Measure(button.label, size);
+            _fonts.DrawShadowed(button.label, new Vector2(layout.LabelX, middle - measure.Y / 2f), size,
+                button.interactable ? RlColor.White : new RlColor(235, 235, 235, 255));
+        }
+        if (prompt is { } shown)
+            DrawPrompt(shown, layout.BadgeX, middle, rect.Height);
     }
 
     private void DrawText(TextLabel label, ScreenRect rect, float scale, float sink)
@@ -180,20 +195,26 @@ public sealed class HudRenderer
         _fonts.DrawShadowed(text, new Vector2(x, y), size, label.color.ToRaylib());
     }
 
+    /// <summary>Text size of the keyboard's key cap on a button of this height.</summary>
+    private static float PromptTextSize(float buttonHeight) => buttonHeight * 0.26f;
+
+    /// <summary>How wide the badge is that <see cref="DrawPrompt"/> draws on a button of this height.</summary>
+    private float PromptWidth(InputDevice device, float buttonHeight) =>
+        device == InputDevice.Gamepad
+            ? buttonHeight * 0.48f
+            : _fonts.Measure(KeyboardPrompt, PromptTextSize(buttonHeight)).X + buttonHeight * 0.24f;
+
     /// <summary>
-    /// The key or button that presses the panel's main button, on its right end: "Enter" for the
-    /// keyboard and mouse, a green "A" for a gamepad, whichever was used last.
+    /// The key or button that presses the panel's main button, from <paramref name="left"/> on:
+    /// "Enter" on a key cap for the keyboard and mouse, a green "A" for a gamepad, whichever was used last.
     /// </summary>
-    public void DrawPrompt(HudLayout layout, InputDevice device)
+    private void DrawPrompt(InputDevice device, float left, float middle, float buttonHeight)
     {
-        if (layout.MainButton is null)
-            return;
-        var rect = layout.MainButtonRect;
-        var size = rect.Height * 0.26f;
+        var size = PromptTextSize(buttonHeight);
         if (device == InputDevice.Gamepad)
         {
-            var c = new Vector2(rect.Right - rect.Height * 0.45f, rect.Center.Y);
-            var r = rect.Height * 0.24f;
+            var r = buttonHeight * 0.24f;
+            var c = new Vector2(left + r, middle);
             Raylib.DrawCircleV(c + new Vector2(0f, r * 0.12f), r, new RlColor(20, 40, 20, 110));
             Raylib.DrawCircleV(c, r, new RlColor(80, 178, 96, 255));
             var a = _fonts.Measure(GamepadPrompt, size * 1.3f);
@@ -201,7 +222,7 @@ public sealed class HudRenderer
             return;
         }
         var measure = _fonts.Measure(KeyboardPrompt, size);
-        var cap = new ScreenRect(rect.Right - measure.X - rect.Height * 0.42f, rect.Center.Y - size * 0.85f, measure.X + rect.Height * 0.24f, size * 1.7f);
+        var cap = new ScreenRect(left, middle - size * 0.85f, measure.X + buttonHeight * 0.24f, size * 1.7f);
         Raylib.DrawRectangleRounded(ToRect(cap with { Y = cap.Y + 2f }), 0.4f, 6, new RlColor(120, 55, 20, 160));
         Raylib.DrawRectangleRounded(ToRect(cap), 0.4f, 6, new RlColor(255, 246, 232, 235));
         _fonts.Draw(KeyboardPrompt, new Vector2(cap.Center.X - measure.X / 2f, cap.Center.Y - measure.Y / 2f), size, new RlColor(150, 70, 20, 255));

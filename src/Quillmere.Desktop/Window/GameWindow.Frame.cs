@@ -112,9 +112,7 @@ public sealed partial class GameWindow
         _feedback!.Draw(_collector, camera, _layout);
         if (_renderer.Settings.GuidanceArrow)
             _guidance!.Draw(_collector.Guide, camera, (float)(time.UnscaledTime % 3600.0), _layout);
-        _hud!.Draw(_layout, _input.PressedButton);
-        if (!_panel.IsOpen)
-            _hud.DrawPrompt(_layout, _input.LastDevice);
+        _hud!.Draw(_layout, _input.PressedButton, _panel.IsOpen ? null : _input.LastDevice);
         HudRenderer.DrawJoystick(_input.Joystick);
         if (_router.ShowsWindowPause)
             _hud.DrawPause(width, height, _layout.Scale, _pause.Reason);

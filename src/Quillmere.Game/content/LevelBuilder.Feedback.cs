@@ -16,6 +16,8 @@ public sealed partial class LevelBuilder
 {
     private static readonly string[] Praises = { "Great!", "New pen open!", "Super!", "Well done!" };
 
+    private const float GoalBarHeight = 18f;
+
     /// <summary>Seconds a praise stays on the screen.</summary>
     public const float PraiseSeconds = 1.4f;
 
@@ -73,20 +75,21 @@ public sealed partial class LevelBuilder
         });
     }
 
-    /// <summary>The goal bar under the level chip: the pens bought of all, as a bar with the count on it.</summary>
+    /// <summary>The goal bar along the foot of the level chip: the pens bought of all, as a bar with the count on it.</summary>
     private (GameObject Region, UiImage Fill, TextLabel Count) GoalBarParts(GameObject inGame)
     {
-        var region = Rect(inGame, "Goal", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 82f), new Vector2(200f, 26f));
+        var region = Rect(inGame, "Goal", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+            new Vector2(0f, Framing.HudBands.TopRowY + LevelLineHeight + 4f), new Vector2(LevelChipWidth - 24f, GoalBarHeight));
         var fill = region.AddComponent<UiImage>(i =>
         {
             i.fill = ImageFill.Horizontal;
             i.color = Gold;
         });
-        var count = Rect(region, "Goal count", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 24f))
+        var count = Rect(region, "Goal count", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LevelChipWidth - 34f, GoalBarHeight))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "";
-                l.fontSize = 20f;
+                l.fontSize = 16f;
                 l.color = Color.White;
             });
         return (region, fill, count);

@@ -2,13 +2,16 @@ using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
+using Quillmere.Framing;
 
 namespace Quillmere.Content;
 
 /// <summary>
 /// The HUD: one canvas with the four panels the level flow switches (menu, in game, win,
 /// lost), laid out on the 1280 × 720 reference screen. In game it shows the money (the label
-/// the root keeps up to date), the level number, the pause control and the two hints.
+/// the root keeps up to date), the level number, the pause control and the two hints. What shows
+/// all through play keeps to one row along the top (<see cref="HudBands"/>), which the camera
+/// keeps the shop clear of.
 /// </summary>
 public sealed partial class LevelBuilder
 {
@@ -32,9 +35,21 @@ public sealed partial class LevelBuilder
         var menu = BuildMenu(hud);
         var inGame = BuildInGame(hud);
         var ends = BuildEnds(hud);
-        var controls = WireHud(hud, player, menu, inGame, ends);
+        var controls = WireHud(hud, player, menu, inGame, ends, _levelName);
         AddSettingsControls(hud, controls, menu.Panel, inGame.Panel, inGame.Paused, PauseControlRight);
         return new HudParts(inGame.Money, controls);
+    }
+
+    /// <summary>
+    /// Once every piece of the in-game panel is built (the offers' chips, the goal bar, the
+    /// praise), the pause screen is moved to its end, so it is drawn over all of them.
+    /// </summary>
+    private static void KeepPauseScreenOnTop(HudParts? hud)
+    {
+        if (hud?.Controls is not { pausedNotice: { } pause, canvas._panelInGame: { } inGame })
+            return;
+        pause.Transform.SetParent(null, keepWorldPosition: false);
+        pause.Transform.SetParent(inGame.Transform, keepWorldPosition: false);
     }
 
     /// <summary>The menu: the shop frozen behind it until the start control.</summary>
@@ -56,7 +71,7 @@ public sealed partial class LevelBuilder
         var inGame = Panel(hud, "In-game panel", backdrop: false);
         var money = MoneyChip(inGame);
         var levelNumber = LevelChip(inGame);
-        var pause = Rect(inGame, "Pause control", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(150f, 60f))
+        var pause = Rect(inGame, "Pause control", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, HudBands.TopRowY), new Vector2(150f, 60f))
             .AddComponent<UiButton>(b => b.label = ShopHud.PauseLabel);
         var firstHint = Hint(inGame, "First hint", _level.hud.firstHint);
         var secondHint = Hint(inGame, "Second hint", _level.hud.secondHint);
@@ -64,10 +79,14 @@ public sealed partial class LevelBuilder
         return new InGamePanel(inGame, money, levelNumber, pause, paused, firstHint, secondHint);
     }
 
+    /// <summary>Where the money chip starts from the left edge, and how wide it is (reference pixels).</summary>
+    private const float MoneyChipLeft = 24f;
+    private const float MoneyChipWidth = 230f;
+
     /// <summary>The money chip in the top left: a coin and the amount the root keeps up to date.</summary>
     private TextLabel MoneyChip(GameObject inGame)
     {
-        var chip = Rect(inGame, "Money", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(230f, 64f));
+        var chip = Rect(inGame, "Money", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(MoneyChipLeft, HudBands.TopRowY), new Vector2(MoneyChipWidth, HudBands.TopRowHeight));
         chip.AddComponent<UiImage>(i => i.color = Chip);
         var coin = Rect(chip, "Money coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(48f, 48f));
         coin.AddComponent<UiImage>(i =>
@@ -75,7 +94,7 @@ public sealed partial class LevelBuilder
             i.sprite = new Sprite("coin");
             i.color = Gold;
         });
-        return Rect(chip, "Money amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(150f, 56f))
+        return Rect(chip, "Money amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(MoneyChipWidth - 80f, 56f))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "0";
@@ -85,26 +104,26 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>
-    /// The level chip at the top. "Level" and its number read as one phrase: the caption ends a
-    /// little right of the chip's middle and the number follows it, so a one- or two-digit level
-    /// sits about centred.
+    /// The level chip at the top middle, with the goal bar along its foot (added with the feedback).
+    /// "Level" and its number read as one phrase: the caption ends a little right of the chip's
+    /// middle and the number follows it, so a one- or two-digit level sits about centred.
     /// </summary>
     private TextLabel LevelChip(GameObject inGame)
     {
-        var chip = Rect(inGame, "Level", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 56f));
+        var chip = Rect(inGame, "Level", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, HudBands.TopRowY), new Vector2(LevelChipWidth, HudBands.TopRowHeight));
         chip.AddComponent<UiImage>(i => i.color = Chip);
-        Rect(chip, "Level caption", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(LevelCaptionEnd, 0f), new Vector2(110f, 48f))
+        Rect(chip, "Level caption", new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(LevelCaptionEnd, 2f), new Vector2(110f, LevelLineHeight))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "Level";
-                l.fontSize = 30f;
+                l.fontSize = 27f;
                 l.align = TextAlign.Right;
             });
-        return Rect(chip, "Level number", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(LevelCaptionEnd + LevelNumberGap, 0f), new Vector2(60f, 48f))
+        return Rect(chip, "Level number", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(LevelCaptionEnd + LevelNumberGap, 2f), new Vector2(60f, LevelLineHeight))
             .AddComponent<TextLabel>(l =>
             {
                 l.text = "";
-                l.fontSize = 30f;
+                l.fontSize = 27f;
                 l.color = Gold;
                 l.align = TextAlign.Left;
             });
@@ -124,7 +143,7 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>The HUD's components: the panels the level flow switches, the counters, the hints and the controls.</summary>
-    private static ShopHud WireHud(GameObject hud, PlayerPresenter player, MenuPanel menu, InGamePanel inGame, EndPanels ends)
+    private static ShopHud WireHud(GameObject hud, PlayerPresenter player, MenuPanel menu, InGamePanel inGame, EndPanels ends, string levelName)
     {
         Saving.SaveWarningMark.AddTo(hud);
         var canvas = hud.AddComponent<CanvasControl>(c =>
@@ -151,6 +170,7 @@ public sealed partial class LevelBuilder
             h.restartButton = ends.Restart;
             h.pauseButton = inGame.Pause;
             h.pausedNotice = inGame.Paused.Panel;
+            h.levelName = levelName;
         });
     }
 
@@ -193,12 +213,16 @@ public sealed partial class LevelBuilder
     private const float LevelCaptionEnd = 20f;
     private const float LevelNumberGap = 10f;
 
+    /// <summary>The level chip's width and the height of its words' line, above the goal bar.</summary>
+    private const float LevelChipWidth = 200f;
+    private const float LevelLineHeight = 38f;
+
     /// <summary>Hints span nearly the whole reference width, so a sentence of a level's words fits on one line.</summary>
-    private static readonly Vector2 HintSize = new(1200f, 76f);
+    private static readonly Vector2 HintSize = new(1200f, HudBands.HintHeight);
 
     private GameObject Hint(GameObject parent, string name, string text)
     {
-        var hint = Rect(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), HintSize);
+        var hint = Rect(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -HudBands.HintsBottomGap), HintSize);
         hint.AddComponent<UiImage>(i => i.color = Chip);
         Text(hint, name + " text", new Vector2(0.5f, 0.5f), HintSize - new Vector2(48f, 8f), text, 26f, Color.White);
         return hint;

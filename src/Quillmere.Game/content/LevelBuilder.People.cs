@@ -86,6 +86,7 @@ public sealed partial class LevelBuilder
             c.speed = data.speed;
             c.boundsMin = low;
             c.boundsMax = high;
+            c.backHeight = _level.room.wallHeight;
             c.showSeconds = data.showSeconds;
         });
         camera.AddComponent<OpeningShow>(s => s.roomCamera = follow);

@@ -45,7 +45,7 @@ public sealed partial class LevelBuilder
 
     private UiButton CornerButton(GameObject panel, string name, float rightMargin, string sprite, out UiImage icon)
     {
-        var go = Rect(panel, name, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-rightMargin, 20f), CornerButtonSize);
+        var go = Rect(panel, name, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-rightMargin, Framing.HudBands.TopRowY), CornerButtonSize);
         go.AddComponent<UiImage>(i => i.color = Chip);
         var button = go.AddComponent<UiButton>();
         icon = Rect(go, name + " icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, CornerButtonSize * 0.62f)

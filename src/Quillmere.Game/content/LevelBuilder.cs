@@ -72,6 +72,7 @@ public sealed partial class LevelBuilder
             _scene.CreateObject("Guide").AddComponent<Guide>();
             BuildFeedback(hud!.Value, player, till);
         }
+        KeepPauseScreenOnTop(hud);
 
         _scene.CreateObject("Places").AddComponent<InteractivePlacesManager>(m => m.marketExitPoint = exitPoint);
         _scene.CreateObject("Customer planner").AddComponent<CustomerTaskManager>(p =>

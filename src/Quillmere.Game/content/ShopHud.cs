@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
@@ -8,7 +9,9 @@ namespace Quillmere.Content;
 /// <summary>
 /// Ties the HUD's controls to the level: the menu's start, the win panel's next level, the lost
 /// panel's restart and the pause control; fills the level counter when play starts, shows the
-/// first hint then and the second when the first money is in hand.
+/// first hint then and the second when the first money is in hand. A level of the list opened by
+/// name while the saved progress is at another one (the walkabout, or a level chosen with --scene) shows its
+/// own number rather than that of the saved level.
 /// </summary>
 public sealed class ShopHud : Component
 {
@@ -26,6 +29,9 @@ public sealed class ShopHud : Component
 
     /// <summary>Shown while the pause control holds the game.</summary>
     public GameObject? pausedNotice;
+
+    /// <summary>The level's name in the level loader's list; empty for a shop outside it.</summary>
+    public string levelName = "";
 
     private LevelManager? _manager;
     private bool _playing;
@@ -140,7 +146,25 @@ public sealed class ShopHud : Component
     {
         _playing = true;
         inGameUI?.Set();
+        ShowOwnLevelNumber();
         tutorial?.ShowTutor(1);
+    }
+
+    /// <summary>
+    /// The counter shows the saved level number, which counts on past the end of the list; but
+    /// when the saved scene number selects another level of the list than this one, this level
+    /// was opened by name, and its own place in the list is the number that fits what is on screen.
+    /// </summary>
+    private void ShowOwnLevelNumber()
+    {
+        var names = LevelLoader.Instance?.NameScene;
+        var place = names?.IndexOf(levelName) ?? -1;
+        if (names is null || place < 0 || inGameUI?.NumLevel is not { } label || !label.IsAlive())
+            return;
+        var saved = Scene.Platform.Preferences.GetInt(LevelLoader.NumSceneKey);
+        var selected = saved < 1 ? 0 : (saved - 1) % names.Count;
+        if (selected != place)
+            label.Text = (place + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnLevelEnded()

@@ -27,9 +27,15 @@ public sealed class RoomCamera : Component
     /// <summary>The view is back on the avatar within this many metres.</summary>
     public const float Home = 0.3f;
 
-    /// <summary>The view heights between which the room is meant to show: below the HUD's top bar, above its hints.</summary>
-    public const float RoomTop = 0.74f;
+    /// <summary>
+    /// The view heights between which the room is meant to show: a little below the HUD's top row
+    /// (<see cref="HudBands"/>), and near the bottom edge, where the hints only show for a moment.
+    /// </summary>
+    public const float RoomTop = 1f - 2f * (HudBands.TopRowBottom + RoomTopGap) / HudBands.ReferenceHeight;
     public const float RoomBottom = -0.8f;
+
+    /// <summary>Reference pixels between the HUD's top row and the back of the room.</summary>
+    private const float RoomTopGap = 6f;
 
     /// <summary>What the camera follows: the avatar.</summary>
     public Transform? target;
@@ -43,6 +49,13 @@ public sealed class RoomCamera : Component
     /// <summary>The floor the view may take in, as its lowest and highest x and z: the room.</summary>
     public Vector2 boundsMin = new(-15f, -12f);
     public Vector2 boundsMax = new(15f, 12f);
+
+    /// <summary>
+    /// How tall what stands along the back edge is (the back wall, shelves and their signs), in
+    /// metres: at the back, the view goes far enough to show it whole below <see cref="RoomTop"/>,
+    /// not only the floor up to the wall. 0 frames the floor alone.
+    /// </summary>
+    public float backHeight;
 
     /// <summary>How long <see cref="Show"/> lingers on a place before the view comes back.</summary>
     public float showSeconds = 1.5f;
@@ -130,15 +143,16 @@ public sealed class RoomCamera : Component
     /// <summary>
     /// The focus nearest to <paramref name="wanted"/> at which the view reaches no farther than the
     /// room: its sides at the focus's depth, and the band between the HUD's bars (view heights
-    /// <see cref="RoomBottom"/> to <see cref="RoomTop"/>) ending on the room's front and back walls.
-    /// Where the room is smaller than the view, the view stays on the room's middle.
+    /// <see cref="RoomBottom"/> to <see cref="RoomTop"/>) ending on the room's front wall and on
+    /// the top of what stands along its back (<see cref="backHeight"/>). Where the room is smaller
+    /// than the view, the view stays on the room's middle.
     /// </summary>
     public Vector3 WithinRoom(Vector3 wanted, ViewFraming framing)
     {
         var halfWidth = framing.HalfWidthAt(0f);
         var x = Between(wanted.X, boundsMin.X + halfWidth, boundsMax.X - halfWidth);
         var near = framing.ForwardAt(RoomBottom);
-        var far = framing.ForwardAt(RoomTop);
+        var far = framing.ForwardAt(RoomTop, MathF.Max(0f, backHeight));
         var z = Between(wanted.Z, boundsMin.Y - near, boundsMax.Y - far);
         return new Vector3(x, 0f, z);
     }

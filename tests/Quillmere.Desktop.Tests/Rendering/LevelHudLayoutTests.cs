@@ -1,12 +1,19 @@
+using System.Numerics;
 using Quillmere.Desktop.Rendering;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Content;
+using Quillmere.Framing;
+using Quillmere.Upgrades;
 
 namespace Quillmere.Desktop.Tests.Rendering;
 
-/// <summary>The HUD a level builds, placed in the reference window: the counter and the hints read well.</summary>
+/// <summary>
+/// The HUD a level builds, placed in the reference window: the counter and the hints read well;
+/// what shows all through play keeps to the top row, without overlaps, and the camera's notion of
+/// the free part of the view leaves that row and the hints' strip alone.
+/// </summary>
 public sealed class LevelHudLayoutTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 5);
@@ -24,9 +31,11 @@ public sealed class LevelHudLayoutTests : IDisposable
     }
 
     /// <summary>A widget's rectangle in a 1280x720 window, placed through its parents' rectangles.</summary>
-    private static ScreenRect Placed(Scene scene, string name)
+    private static ScreenRect Placed(Scene scene, string name) =>
+        Placed(scene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"No '{name}'."));
+
+    private static ScreenRect Placed(GameObject go)
     {
-        var go = scene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"No '{name}'.");
         var chain = new Stack<UiRect>();
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
@@ -71,5 +80,80 @@ public sealed class LevelHudLayoutTests : IDisposable
         Assert.True(panel.X >= 0f && panel.Right <= 1280f, "the hint panel leaves the window");
         Assert.True(text.X >= panel.X && text.Right <= panel.Right && text.Y >= panel.Y && text.Bottom <= panel.Bottom, "the hint text leaves its panel");
         Assert.True(text.Width >= 1100f, $"the hint text has only {text.Width} pixels");
+    }
+
+    /// <summary>Pieces of the in-game panel that show for a moment only, or over a shop standing still.</summary>
+    private static bool Passing(GameObject go) =>
+        go.Name is "First hint" or "Second hint" or "Away panel" or "Pause screen" || go.Name.StartsWith("Praise ", StringComparison.Ordinal);
+
+    /// <summary>Where each upgrade chip goes when shown, in the reference window.</summary>
+    private static List<ScreenRect> UpgradePlaces(Scene scene)
+    {
+        var hud = scene.FindFirst<UpgradeHud>(includeInactive: true)!;
+        var size = hud.chips[0].size;
+        var screen = new ScreenRect(0f, 0f, 1280f, 720f);
+        return hud.places.Select(p => UiLayout.Place(Vector2.Zero, Vector2.Zero, p, size, screen, 1f)).ToList();
+    }
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    public void What_shows_all_through_play_keeps_to_the_top_row_which_the_camera_keeps_the_room_below(string level)
+    {
+        var scene = Level(level);
+        var inGame = scene.FindByName("In-game panel", includeInactive: true)!;
+        var pieces = new List<(string Name, ScreenRect Rect)>();
+        var open = new Stack<Transform>(inGame.Transform.Children);
+        while (open.Count > 0)
+        {
+            var go = open.Pop().GameObject;
+            if (Passing(go))
+                continue;
+            if (go.GetComponent<UiRect>() is not null)
+                pieces.Add((go.Name, Placed(go)));
+            foreach (var child in go.Transform.Children)
+                open.Push(child);
+        }
+        pieces.AddRange(UpgradePlaces(scene).Select(r => ("an upgrade chip's place", r)));
+
+        Assert.Contains(pieces, p => p.Name == "Goal count");
+        foreach (var (name, rect) in pieces)
+            Assert.True(rect.Y >= 0f && rect.Bottom <= HudBands.TopRowBottom + 0.01f, $"'{name}' reaches from y {rect.Y} to {rect.Bottom}, out of the top row");
+        // The room shows below the row, and the avatar below the room's top, clear of the hints.
+        Assert.True(RoomCamera.RoomTop <= HudBands.ViewHeightOf(HudBands.TopRowBottom));
+        Assert.True(SightArea.Play.Top < RoomCamera.RoomTop);
+        Assert.True(Placed(scene, "First hint").Y >= HudBands.HintsTop - 0.01f);
+        Assert.True(SightArea.Play.Bottom > HudBands.ViewHeightOf(HudBands.HintsTop));
+    }
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level3")]
+    public void The_pieces_of_the_top_row_leave_each_other_room(string level)
+    {
+        var scene = Level(level);
+        var inGame = scene.FindByName("In-game panel", includeInactive: true)!;
+        var pieces = new List<(string Name, ScreenRect Rect)>();
+        foreach (var child in inGame.Transform.Children)
+        {
+            var go = child.GameObject;
+            // The goal bar lies on the level chip, the upgrade chips are checked at their places.
+            if (Passing(go) || go.Name == "Goal" || go.GetComponent<UiRect>() is null || go.Name.EndsWith(" level", StringComparison.Ordinal))
+                continue;
+            pieces.Add((go.Name, Placed(go)));
+        }
+        pieces.AddRange(UpgradePlaces(scene).Select((r, i) => ($"upgrade place {i + 1}", r)));
+
+        Assert.True(pieces.Count >= 9, $"only {pieces.Count} pieces in the top row: {string.Join(", ", pieces.Select(p => p.Name))}");
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i].Rect, pieces[j].Rect);
+                var overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"'{pieces[i].Name}' {a} overlaps '{pieces[j].Name}' {b}");
+            }
+        }
     }
 }
