@@ -27,22 +27,25 @@ public sealed class FeedbackDrawer
         _icons = icons;
     }
 
-    public void Draw(SceneCollector scene, Camera3D camera, float hudScale)
+    /// <summary>Draws the bubbles and pop-ups, each left out where it would land on a HUD panel.</summary>
+    public void Draw(SceneCollector scene, Camera3D camera, HudLayout hud)
     {
+        var hudScale = hud.Scale;
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         var focal = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f));
         var bubbles = scene.WishBubbles;
         for (var i = 0; i < bubbles.Count; i++)
-            Bubble(bubbles[i], camera, forward, focal, hudScale);
+            Bubble(bubbles[i], camera, forward, focal, hud);
         if (scene.MoneyPopups is { } popups)
         {
             for (var i = 0; i < popups.Count; i++)
-                Popup(popups[i], camera, forward, focal, hudScale);
+                Popup(popups[i], camera, forward, focal, hud);
         }
     }
 
-    private void Popup(in Popup popup, Camera3D camera, Vector3 forward, float focal, float hudScale)
+    private void Popup(in Popup popup, Camera3D camera, Vector3 forward, float focal, HudLayout hud)
     {
+        var hudScale = hud.Scale;
         var t = popup.Age / MoneyPopups.Life;
         var at = popup.At + new Vector3(0f, 1.1f * t, 0f);
         var depth = Vector3.Dot(at - camera.Position, forward);
@@ -54,14 +57,17 @@ public sealed class FeedbackDrawer
         var screen = Handedness.WorldToScreen(at, camera);
         var measure = _fonts.Measure(popup.Text, size);
         var corner = screen - measure / 2f;
+        if (hud.Covers(new ScreenRect(corner.X, corner.Y, measure.X, measure.Y)))
+            return;
         var edge = new RlColor(Ink.R, Ink.G, Ink.B, (byte)(200 * alpha));
         var outline = MathF.Max(1.5f, size * 0.06f);
         _fonts.Draw(popup.Text, corner + new Vector2(outline, outline), size, edge);
         _fonts.Draw(popup.Text, corner, size, new RlColor(Gold.R, Gold.G, Gold.B, (byte)(255 * alpha)));
     }
 
-    private void Bubble(WishBubble bubble, Camera3D camera, Vector3 forward, float focal, float hudScale)
+    private void Bubble(WishBubble bubble, Camera3D camera, Vector3 forward, float focal, HudLayout hud)
     {
+        var hudScale = hud.Scale;
         if (bubble.Kind == WishKind.None || bubble.Picture is null)
             return;
         var at = bubble.Transform.Position + new Vector3(0f, 2.35f, 0f);
@@ -76,6 +82,8 @@ public sealed class FeedbackDrawer
         var textWidth = counted ? _fonts.Measure(text, textSize).X : 0f;
         var width = r * 2.3f + textWidth;
         var box = new Rectangle(c.X - width / 2f, c.Y - r * 1.15f, width, r * 2.3f);
+        if (hud.Covers(new ScreenRect(box.X, box.Y, box.Width, box.Height + r * 0.5f)))
+            return;
 
         // A white bubble with a little tail toward the customer's head.
         Raylib.DrawTriangle(new Vector2(c.X - r * 0.35f, box.Y + box.Height - 1f), new Vector2(c.X, box.Y + box.Height + r * 0.5f), new Vector2(c.X + r * 0.35f, box.Y + box.Height - 1f), RlColor.White);

@@ -25,7 +25,8 @@ public sealed class GuidanceDrawer
         _icons.KindOf(Pin);
     }
 
-    public void Draw(Guide? guide, Camera3D camera, float time, float hudScale)
+    /// <summary>Draws the pointer and the arrow, each left out where it would land on a HUD panel.</summary>
+    public void Draw(Guide? guide, Camera3D camera, float time, HudLayout hud)
     {
         if (guide is null || guide.Strength <= 0.01f || guide.Current.IsNone || guide.Avatar is not { } avatar || !avatar.GameObject.Exists)
             return;
@@ -43,7 +44,9 @@ public sealed class GuidanceDrawer
         if (depth > 0.5f)
         {
             var radius = Math.Clamp(0.45f * focal / depth, 12f, 60f);
-            _icons.Draw(Pin, Handedness.WorldToScreen(top, camera), radius, Glow with { A = alpha }, badge: true);
+            var at = Handedness.WorldToScreen(top, camera);
+            if (!hud.Covers(new ScreenRect(at.X - radius, at.Y - radius, 2f * radius, 2f * radius)))
+                _icons.Draw(Pin, at, radius, Glow with { A = alpha }, badge: true);
         }
 
         if (guide.AtTheGoal)
@@ -57,7 +60,10 @@ public sealed class GuidanceDrawer
         var push = 0.15f * (0.5f + 0.5f * MathF.Sin(time * 5f));
         var tail = Handedness.WorldToScreen(from + way * (0.75f + push) + new Vector3(0f, 0.05f, 0f), camera);
         var tip = Handedness.WorldToScreen(from + way * (MathF.Min(2.1f, 0.9f + distance * 0.5f) + push) + new Vector3(0f, 0.05f, 0f), camera);
-        Arrow(tail, tip, alpha);
+        var low = Vector2.Min(tail, tip);
+        var high = Vector2.Max(tail, tip);
+        if (!hud.Covers(new ScreenRect(low.X, low.Y, high.X - low.X, high.Y - low.Y)))
+            Arrow(tail, tip, alpha);
     }
 
     private static void Arrow(Vector2 tail, Vector2 tip, float alpha)

@@ -105,6 +105,7 @@ public static class LitShaderSource
         """;
 
     private const string PerPartSurface = """
+        #define FLOOR_TILES
         uniform vec4 colDiffuse;
         uniform float gloss;
         uniform float pattern;
@@ -141,6 +142,7 @@ public static class LitShaderSource
             float facing = 1.0 - max(dot(n, toView), 0.0);
             float rim = facing * facing * facing * 0.12;
             vec3 base = albedo.rgb;
+        #ifdef FLOOR_TILES
             if (pattern > 0.5)
             {
                 // Floor tiles: a soft grout line every metre and a faint checker.
@@ -152,6 +154,7 @@ public static class LitShaderSource
                 base *= mix(1.0, 0.94, checker);
                 base = mix(base, base * 0.72, grout * 0.8);
             }
+        #endif
             vec3 color = base * (ambient + lightColor * diffuse) + lightColor * specular + skyColor * rim;
             float fog = smoothstep(fogRange.x, fogRange.y, distance);
             // Above a knee, bright light rolls off softly instead of clipping lit floors to white;

@@ -21,7 +21,7 @@ public sealed class SettingsPanel
     private const float TitleHeight = 78f;
     private const float SideMargin = 36f;
     private const float ControlWidth = 300f;
-    private static readonly Vector2 ConfirmSize = new(640f, 300f);
+    private static readonly Vector2 ConfirmSize = new(740f, 300f);
     private static readonly Vector2 ConfirmButtonSize = new(240f, 70f);
 
     private readonly SettingsStore _store;

@@ -109,9 +109,9 @@ public sealed partial class GameWindow
         Raylib.ClearBackground(new Raylib_cs.Color(240, 224, 204, 255));
         _renderer!.Draw(_collector, camera, time.Time, time.DeltaTime);
         _overlay!.Draw(_collector, camera, (float)(time.Time % 3600.0), _layout);
-        _feedback!.Draw(_collector, camera, _layout.Scale);
+        _feedback!.Draw(_collector, camera, _layout);
         if (_renderer.Settings.GuidanceArrow)
-            _guidance!.Draw(_collector.Guide, camera, (float)(time.UnscaledTime % 3600.0), _layout.Scale);
+            _guidance!.Draw(_collector.Guide, camera, (float)(time.UnscaledTime % 3600.0), _layout);
         _hud!.Draw(_layout, _input.PressedButton);
         if (!_panel.IsOpen)
             _hud.DrawPrompt(_layout, _input.LastDevice);

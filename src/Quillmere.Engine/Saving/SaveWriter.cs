@@ -208,6 +208,59 @@ public sealed class SaveWriter : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Game thread: stops keeping every file whose name <paramref name="matches"/>: content handed
+    /// over but not written (a failing disk keeps it for a retry) is dropped, a write under way is
+    /// waited for (up to <see cref="FlushTimeout"/>), and later changes from the file's old owner
+    /// are ignored. Used before such files are deleted, so the writer never brings one back.
+    /// False when a write was still under way at the deadline.
+    /// </summary>
+    public bool Forget(Predicate<string> matches)
+    {
+        ArgumentNullException.ThrowIfNull(matches);
+        var deadline = Environment.TickCount64 + (long)FlushTimeout.TotalMilliseconds;
+        var settled = true;
+        lock (_gate)
+        {
+            foreach (var entry in _entries.Values)
+            {
+                if (!matches(entry.FileName))
+                    continue;
+                entry.Owner = null;
+                while (entry.InFlight)
+                {
+                    var left = deadline - Environment.TickCount64;
+                    if (left <= 0)
+                    {
+                        settled = false;
+                        break;
+                    }
+                    // The writer pulses once it has returned its batch.
+                    Monitor.Wait(_gate, (int)Math.Min(left, 50));
+                }
+                if (entry.HasPending)
+                {
+                    entry.HasPending = false;
+                    _pending.Remove(entry);
+                }
+                if (entry.Failed)
+                {
+                    entry.Failed = false;
+                    _failingFiles--;
+                }
+            }
+        }
+        for (var i = _changed.Count - 1; i >= 0; i--)
+        {
+            if (matches(_changed[i].Entry.FileName))
+            {
+                _changed[i].Changed = false;
+                _changed.RemoveAt(i);
+            }
+        }
+        return settled;
+    }
+
     /// <summary>Writes what is handed over (waiting up to <see cref="FlushTimeout"/>) and stops the writer thread.</summary>
     public void Dispose()
     {

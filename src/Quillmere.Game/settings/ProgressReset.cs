@@ -27,8 +27,7 @@ public static class ProgressReset
         var running = loop.ActiveScene?.Name;
         loop.Unload();
         // Whatever the old scene handed to the writer lands before the wipe, never after it.
-        if (!platform.Saves.Flush())
-            Log.Warning("Not every save was written before the reset; a stock file may come back with its old items.");
+        platform.Saves.Flush();
         ClearSavedProgress(platform);
         var next = platform.Scenes.Registry.Contains(startScene) ? startScene : running;
         if (next is not null)
@@ -36,13 +35,19 @@ public static class ProgressReset
         Log.Info("Progress reset: money, pens, cages, levels and stock start afresh.");
     }
 
+    private static bool IsStockFile(string name) =>
+        name.StartsWith("inventory_", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal);
+
     /// <summary>Forgets every preference key and deletes every saved stock file; returns how many stock files went.</summary>
     public static int ClearSavedProgress(Platform platform)
     {
         ArgumentNullException.ThrowIfNull(platform);
         platform.Preferences.DeleteAll();
-        // Stock the save writer still holds must reach the disk before the files go, not after.
+        // Stock the save writer still holds must reach the disk before the files go, not after;
+        // what a failing disk keeps for a retry is dropped, so no old stock comes back later.
         platform.Saves.Flush();
+        if (!platform.Saves.Forget(IsStockFile))
+            Log.Warning("A stock file was still being written when progress was reset; it may come back with its old items.");
         var data = platform.DataDirectory;
         if (!Directory.Exists(data.Path))
             return 0;
@@ -51,7 +56,7 @@ public static class ProgressReset
         {
             var name = Path.GetFileName(path);
             // The pattern also matches longer names on some systems ("inventory_1.json~"); only the exact form counts.
-            if (!name.EndsWith(".json", StringComparison.Ordinal))
+            if (!IsStockFile(name))
                 continue;
             try
             {

@@ -35,6 +35,28 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Signs_keep_off_panels_and_buttons_but_not_off_a_backdrop_or_a_bare_text()
+    {
+        _host.LoadScene("hud", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            Widget(canvas, "Backdrop", Vector2.Zero, new Vector2(1280f, 720f)).AddComponent<UiImage>();
+            Widget(canvas, "Money", new Vector2(24f, 20f), new Vector2(230f, 64f)).AddComponent<UiImage>();
+            Widget(canvas, "Pause", new Vector2(1100f, 20f), new Vector2(150f, 60f)).AddComponent<UiButton>();
+            Widget(canvas, "Caption", new Vector2(500f, 400f), new Vector2(200f, 40f)).AddComponent<TextLabel>(t => t.text = "words");
+        });
+
+        Layout();
+
+        Assert.True(_layout.Covers(new ScreenRect(200f, 70f, 60f, 20f)), "a sign reaching under the money panel");
+        Assert.True(_layout.Covers(new ScreenRect(1240f, 30f, 80f, 20f)), "a sign under the pause control");
+        Assert.False(_layout.Covers(new ScreenRect(600f, 300f, 60f, 20f)), "a sign in the open, over only the backdrop");
+        Assert.False(_layout.Covers(new ScreenRect(550f, 410f, 60f, 20f)), "a sign behind a bare text");
+        Assert.False(_layout.Covers(new ScreenRect(254.5f, 20f, 30f, 30f)), "a sign just right of the money panel");
+    }
+
+    [Fact]
     public void Widgets_come_parents_first_in_hierarchy_order_and_hidden_ones_are_left_out()
     {
         _host.LoadScene("hud", s =>

@@ -54,6 +54,7 @@ public sealed class KilledRunTests : IDisposable
         var before = Progress.Of(disk, _tags);
         var startedRuns = 0;
         var killsRightAfterAWrite = 0;
+        long mostWealth = 0;
         for (var kill = 0; kill < Kills; kill++)
         {
             // Half the kills land at a random moment, half right as a write of the till's money pile
@@ -83,6 +84,7 @@ public sealed class KilledRunTests : IDisposable
             }
             disk = now;
             before = progress;
+            mostWealth = Math.Max(mostWealth, progress.Wealth);
             // A fast run may win the first level within the kills, and a won level writes nothing
             // more: the next run then opens the shop afresh, and the checks start afresh with it.
             if (_firstLevelTags.IsSubsetOf(progress.Unlocked))
@@ -102,7 +104,9 @@ public sealed class KilledRunTests : IDisposable
         Assert.True(end.Wealth >= before.Wealth);
         Assert.True(startedRuns >= Kills / 2, $"only {startedRuns} of {Kills} runs got as far as saving");
         Assert.True(killsRightAfterAWrite >= Kills / 4, $"only {killsRightAfterAWrite} kills landed right as a write of the till's pile began");
-        Assert.True(end.Wealth > 0, "the runs earned nothing, so the kills tested nothing");
+        // Measured over the kills: a level won near the end starts the folder afresh, so the
+        // short last run may rightly end with nothing.
+        Assert.True(mostWealth > 0, "the runs earned nothing, so the kills tested nothing");
     }
 
     /// <summary>Starts a run, waits, kills it with SIGKILL; returns its process id and whether the kill came right as a write of the till's pile began.</summary>
@@ -126,6 +130,9 @@ public sealed class KilledRunTests : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 
+        // The delay counts from the moment the run opened its saves, not from the process start:
+        // on a busy machine starting the runtime alone can take longer than the longest delay.
+        WaitUntilStarted(process);
         Thread.Sleep(delay);
         var rightAfterAWrite = false;
         if (atNextWrite)
@@ -143,6 +150,25 @@ public sealed class KilledRunTests : IDisposable
         process.Kill();
         process.WaitForExit();
         return (process.Id, rightAfterAWrite);
+    }
+
+    private void WaitUntilStarted(Process process)
+    {
+        var mark = "run " + process.Id.ToString(CultureInfo.InvariantCulture) + "\n";
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
+        {
+            if (File.Exists(_journal))
+            {
+                using var stream = new FileStream(_journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                if (reader.ReadToEnd().Contains(mark, StringComparison.Ordinal))
+                    return;
+            }
+            Thread.Sleep(10);
+        }
+        Assert.False(process.HasExited, "the run ended before it opened its saves");
+        Assert.Fail("the run did not open its saves within a minute");
     }
 
     private Dictionary<string, string?> Environment() => new() { [SaveWriter.JournalEnvironmentVariable] = _journal };

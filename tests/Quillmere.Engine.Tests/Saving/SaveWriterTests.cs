@@ -112,6 +112,35 @@ public sealed class SaveWriterTests
     }
 
     [Fact]
+    public void A_forgotten_file_held_back_by_a_failing_disk_is_never_written_afterwards()
+    {
+        using var folder = new SaveFolder();
+        using var _ = LogCapture.Attach();
+        Directory.CreateDirectory(folder.File("inventory_1.json")); // a folder where the file should be
+        using var writer = new SaveWriter(folder.Data);
+        var stock = writer.Open("inventory_1.json", new TextContent("old stock"), SaveOrder.Stock);
+        var other = writer.Open("inventory_2.json", new TextContent("kept"), SaveOrder.Stock);
+        stock.MarkChanged();
+        Assert.False(writer.Flush());
+
+        Assert.True(writer.Forget(name => name == "inventory_1.json"));
+        // The old owner changes again after the wipe; the disk recovers.
+        stock.MarkChanged();
+        other.MarkChanged();
+        Directory.Delete(folder.File("inventory_1.json"));
+
+        Assert.True(writer.Flush());
+        Assert.False(writer.Health.IsFailing);
+        Assert.False(File.Exists(folder.File("inventory_1.json")));
+        Assert.Equal(TextContent.Json("kept"), folder.Read("inventory_2.json"));
+
+        // A new owner of the same name is kept again.
+        writer.Open("inventory_1.json", new TextContent("new stock"), SaveOrder.Stock).MarkChanged();
+        Assert.True(writer.Flush());
+        Assert.Equal(TextContent.Json("new stock"), folder.Read("inventory_1.json"));
+    }
+
+    [Fact]
     public void What_was_committed_but_not_yet_written_is_what_a_reopened_file_reads()
     {
         using var folder = new SaveFolder();
