@@ -43,24 +43,22 @@ internal sealed class NavPathPlanner
     public float Margin
     {
         get => _margin;
-        set
-        {
-            if (value != _margin)
-                _memory.Forget();
-            _margin = value;
-        }
+        set => Change(ref _margin, value);
     }
 
     /// <summary>How far from the walkable cells a start may lie and still be walked onto the grid.</summary>
     public float SampleDistance
     {
         get => _sampleDistance;
-        set
-        {
-            if (value != _sampleDistance)
-                _memory.Forget();
-            _sampleDistance = value;
-        }
+        set => Change(ref _sampleDistance, value);
+    }
+
+    /// <summary>Paths planned with other settings are not the paths these give.</summary>
+    private void Change(ref float setting, float value)
+    {
+        if (value != setting)
+            _memory.Forget();
+        setting = value;
     }
 
     /// <summary>
