@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillmere.Engine.Navigation;
 
 /// <summary>
@@ -21,6 +23,10 @@ internal sealed class JumpPointSearch
     private int _stamp;
 
     private bool[] _open = Array.Empty<bool>();
+    private ulong[] _rows = Array.Empty<ulong>();
+    private ulong[] _columns = Array.Empty<ulong>();
+    private int _rowWords;
+    private int _columnWords;
     private int _width;
     private int _depth;
     private int _goal;
@@ -42,6 +48,10 @@ internal sealed class JumpPointSearch
     {
         cells.Clear();
         _open = grid.WalkableCells;
+        _rows = grid.RowBits;
+        _columns = grid.ColumnBits;
+        _rowWords = grid.RowWords;
+        _columnWords = grid.ColumnWords;
         _width = grid.Width;
         _depth = grid.Depth;
         _goal = goal;
@@ -157,25 +167,90 @@ internal sealed class JumpPointSearch
     /// <summary>
     /// Runs straight on from (x, z) and returns the first cell where the way could turn: the goal,
     /// or a side cell that opens where the one behind it was blocked. -1 at a wall or the edge.
+    /// The run is read 64 cells at a time from the grid's bit rows (or columns): the cells where it
+    /// stops are those blocked, the goal's, and those whose side neighbour is open while the one
+    /// behind that neighbour is not; the first of them ends it.
     /// </summary>
     private int JumpStraight(int x, int z, int dx, int dz)
     {
-        while (true)
+        if ((uint)x >= (uint)_width || (uint)z >= (uint)_depth)
+            return -1;
+        if (dz == 0)
         {
-            if (RunEndsAt(x, z, out var i))
-                return i;
-            if (dx != 0)
-            {
-                if ((Open(x, z - 1) && !Open(x - dx, z - 1)) || (Open(x, z + 1) && !Open(x - dx, z + 1)))
-                    return i;
-            }
-            else if ((Open(x - 1, z) && !Open(x - 1, z - dz)) || (Open(x + 1, z) && !Open(x + 1, z - dz)))
-            {
-                return i;
-            }
-            x += dx;
-            z += dz;
+            var along = ScanLine(_rows, _rowWords, z, _depth, x, dx, z == _goalZ ? _goalX : -1);
+            return along < 0 ? -1 : z * _width + along;
         }
+        var down = ScanLine(_columns, _columnWords, x, _width, z, dz, x == _goalX ? _goalZ : -1);
+        return down < 0 ? -1 : down * _width + x;
+    }
+
+    /// <summary>
+    /// Along line <paramref name="line"/> of <paramref name="lines"/> (rows or columns of bits,
+    /// <paramref name="words"/> words each), from <paramref name="from"/> in direction
+    /// <paramref name="step"/>: the first position that is the goal (<paramref name="goal"/>, -1
+    /// for none on this line) or has a side opening; -1 when a blocked cell or the end comes first.
+    /// </summary>
+    private static int ScanLine(ulong[] bits, int words, int line, int lines, int from, int step, int goal)
+    {
+        var own = line * words;
+        var before = line > 0 ? own - words : -1;
+        var after = line < lines - 1 ? own + words : -1;
+        var w = from >> 6;
+        if (step > 0)
+        {
+            var first = ~0UL << (from & 63);
+            for (; w < words; w++)
+            {
+                var open = bits[own + w];
+                var stop = ~open | ForcedAhead(bits, before, w, words) | ForcedAhead(bits, after, w, words);
+                if (goal >= 0 && goal >> 6 == w)
+                    stop |= 1UL << (goal & 63);
+                stop &= first;
+                first = ~0UL;
+                if (stop != 0)
+                {
+                    var bit = BitOperations.TrailingZeroCount(stop);
+                    return (open >> bit & 1UL) == 0 ? -1 : (w << 6) + bit;
+                }
+            }
+            return -1;
+        }
+        var last = (from & 63) == 63 ? ~0UL : (1UL << ((from & 63) + 1)) - 1;
+        for (; w >= 0; w--)
+        {
+            var open = bits[own + w];
+            var stop = ~open | ForcedBack(bits, before, w, words) | ForcedBack(bits, after, w, words);
+            if (goal >= 0 && goal >> 6 == w)
+                stop |= 1UL << (goal & 63);
+            stop &= last;
+            last = ~0UL;
+            if (stop != 0)
+            {
+                var bit = 63 - BitOperations.LeadingZeroCount(stop);
+                return (open >> bit & 1UL) == 0 ? -1 : (w << 6) + bit;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Cells of a side line that are open while the one before them (toward lower positions) is not.</summary>
+    private static ulong ForcedAhead(ulong[] bits, int line, int w, int words)
+    {
+        if (line < 0)
+            return 0UL;
+        var side = bits[line + w];
+        var previous = w > 0 ? bits[line + w - 1] : 0UL;
+        return side & ~(side << 1 | previous >> 63);
+    }
+
+    /// <summary>Cells of a side line that are open while the one after them (toward higher positions) is not.</summary>
+    private static ulong ForcedBack(ulong[] bits, int line, int w, int words)
+    {
+        if (line < 0)
+            return 0UL;
+        var side = bits[line + w];
+        var next = w < words - 1 ? bits[line + w + 1] : 0UL;
+        return side & ~(side >> 1 | next << 63);
     }
 
     /// <summary>

@@ -13,6 +13,16 @@ internal sealed class NavGrid
     private int[] _region = Array.Empty<int>();
     private int[] _fillStack = Array.Empty<int>();
 
+    // Blocked cells counted over every rectangle from the grid's corner: _blockedBefore[z * (W + 1) + x]
+    // holds those with column < x and row < z, so any rectangle's count is four reads.
+    private int[] _blockedBefore = Array.Empty<int>();
+    private bool _blockedCounted;
+
+    // The walkable flags again as bits, row by row and column by column (bit x of row z, bit z of
+    // column x), so a search can run along a line a word at a time. Bits past the end stay 0.
+    private ulong[] _rowBits = Array.Empty<ulong>();
+    private ulong[] _columnBits = Array.Empty<ulong>();
+
     public float OriginX { get; private set; }
     public float OriginZ { get; private set; }
     public float CellSize { get; private set; } = 1f;
@@ -39,6 +49,7 @@ internal sealed class NavGrid
         }
         Array.Fill(_walkable, true, 0, count);
         WalkableCount = count;
+        _blockedCounted = false;
     }
 
     public int Index(int x, int z) => z * Width + x;
@@ -101,9 +112,12 @@ internal sealed class NavGrid
     /// <summary>
     /// Numbers the connected walkable regions (0, 1, ...); blocked cells get -1. Moves never cut
     /// corners, so two cells are connected exactly when a chain of side-by-side cells joins them.
+    /// Also counts the blocked cells for <see cref="IsAreaOpen"/>; it runs once all blocking is done.
     /// </summary>
     public void LabelRegions()
     {
+        CountBlocked();
+        PackBits();
         var count = CellCount;
         Array.Fill(_region, -1, 0, count);
         var next = 0;
@@ -126,6 +140,76 @@ internal sealed class NavGrid
             }
             next++;
         }
+    }
+
+    private void CountBlocked()
+    {
+        var stride = Width + 1;
+        var size = stride * (Depth + 1);
+        if (_blockedBefore.Length < size)
+            _blockedBefore = new int[size];
+        Array.Clear(_blockedBefore, 0, stride);
+        for (var z = 0; z < Depth; z++)
+        {
+            var row = (z + 1) * stride;
+            var above = z * stride;
+            var inRow = 0;
+            _blockedBefore[row] = 0;
+            for (var x = 0; x < Width; x++)
+            {
+                if (!_walkable[z * Width + x])
+                    inRow++;
+                _blockedBefore[row + x + 1] = _blockedBefore[above + x + 1] + inRow;
+            }
+        }
+        _blockedCounted = true;
+    }
+
+    /// <summary>Words per row in <see cref="RowBits"/>.</summary>
+    public int RowWords { get; private set; }
+
+    /// <summary>Words per column in <see cref="ColumnBits"/>.</summary>
+    public int ColumnWords { get; private set; }
+
+    /// <summary>Walkable cells as bits, <see cref="RowWords"/> words per row: bit x % 64 of word z * RowWords + x / 64.</summary>
+    public ulong[] RowBits => _rowBits;
+
+    /// <summary>Walkable cells as bits, <see cref="ColumnWords"/> words per column: bit z % 64 of word x * ColumnWords + z / 64.</summary>
+    public ulong[] ColumnBits => _columnBits;
+
+    private void PackBits()
+    {
+        RowWords = (Width + 63) >> 6;
+        ColumnWords = (Depth + 63) >> 6;
+        var rowSize = RowWords * Depth;
+        var columnSize = ColumnWords * Width;
+        if (_rowBits.Length < rowSize)
+            _rowBits = new ulong[rowSize];
+        if (_columnBits.Length < columnSize)
+            _columnBits = new ulong[columnSize];
+        Array.Clear(_rowBits, 0, rowSize);
+        Array.Clear(_columnBits, 0, columnSize);
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (!_walkable[z * Width + x])
+                    continue;
+                _rowBits[z * RowWords + (x >> 6)] |= 1UL << (x & 63);
+                _columnBits[x * ColumnWords + (z >> 6)] |= 1UL << (z & 63);
+            }
+        }
+    }
+
+    /// <summary>True when every cell from (x0, z0) to (x1, z1), both included, lies in the grid and is walkable.</summary>
+    public bool IsAreaOpen(int x0, int z0, int x1, int z1)
+    {
+        if (!_blockedCounted || x0 < 0 || z0 < 0 || x1 >= Width || z1 >= Depth || x0 > x1 || z0 > z1)
+            return false;
+        var stride = Width + 1;
+        var blocked = _blockedBefore[(z1 + 1) * stride + x1 + 1] - _blockedBefore[z0 * stride + x1 + 1]
+            - _blockedBefore[(z1 + 1) * stride + x0] + _blockedBefore[z0 * stride + x0];
+        return blocked == 0;
     }
 
     private void Visit(int i, int region, ref int top)
@@ -152,6 +236,10 @@ internal sealed class NavGrid
         var ez = (int)MathF.Floor(bz);
         if (!IsWalkable(cx, cz) || !IsWalkable(ex, ez))
             return false;
+        // In open floor there is nothing to walk: the cells crossed (and, for rounding at the
+        // ends, their neighbours) all lie in the box around the two end cells.
+        if (IsAreaOpen(Math.Min(cx, ex) - 1, Math.Min(cz, ez) - 1, Math.Max(cx, ex) + 1, Math.Max(cz, ez) + 1))
+            return true;
 
         var dx = bx - ax;
         var dz = bz - az;

@@ -19,6 +19,9 @@ internal sealed class NavPathPlanner
     // Room for a long path across a shop from the start, so a scene's first long walk grows nothing.
     private readonly List<int> _cells = new(256);
     private readonly List<Vector2> _raw = new(256);
+    private readonly PathMemory _memory = new();
+    private float _margin;
+    private float _sampleDistance;
 
     public NavPathPlanner(NavGrid grid, List<NavObstacle> footprints)
     {
@@ -26,23 +29,52 @@ internal sealed class NavPathPlanner
         _footprints = footprints;
     }
 
-    /// <summary>Sizes the search for the grid as built, so the first path of a scene grows nothing.</summary>
-    public void Prepare() => _pathfinder.Prepare(_grid);
+    /// <summary>Sizes the search for the grid as built, so the first path of a scene grows nothing, and forgets the paths of the grid before.</summary>
+    public void Prepare()
+    {
+        _pathfinder.Prepare(_grid);
+        _memory.Forget();
+    }
 
     /// <summary>Full grid searches run so far.</summary>
     public int SearchCount { get; private set; }
 
     /// <summary>Inflation margin the footprints were grown by when the grid was built.</summary>
-    public float Margin { get; set; }
+    public float Margin
+    {
+        get => _margin;
+        set => Change(ref _margin, value);
+    }
 
     /// <summary>How far from the walkable cells a start may lie and still be walked onto the grid.</summary>
-    public float SampleDistance { get; set; }
+    public float SampleDistance
+    {
+        get => _sampleDistance;
+        set => Change(ref _sampleDistance, value);
+    }
+
+    /// <summary>Paths planned with other settings are not the paths these give.</summary>
+    private void Change(ref float setting, float value)
+    {
+        if (value != setting)
+            _memory.Forget();
+        setting = value;
+    }
 
     /// <summary>
     /// Writes the corners of a path from <paramref name="from"/> toward <paramref name="to"/>
     /// (floor-plane points, the start first) into <paramref name="corners"/>.
     /// </summary>
     public NavPathStatus Plan(Vector2 from, Vector2 to, List<Vector2> corners)
+    {
+        if (_memory.TryRecall(from, to, corners, out var recalled))
+            return recalled;
+        var status = PlanAnew(from, to, corners);
+        _memory.Remember(from, to, corners, status);
+        return status;
+    }
+
+    private NavPathStatus PlanAnew(Vector2 from, Vector2 to, List<Vector2> corners)
     {
         corners.Clear();
         var grid = _grid;

@@ -36,7 +36,10 @@ public sealed class PhysicsWorld
     private readonly BroadPhase _triggers = new(GridKind.Triggers);
     private readonly TriggerContacts _contacts = new();
     private readonly ColliderPairs _pairs = new();
-    private readonly List<Rigidbody> _bodies = new();
+    // Bodies in the order they came; one that leaves leaves a hole, and the holes are closed in
+    // batches at the start of a step (a scene destroying a few of thousands walks nothing).
+    private readonly List<Rigidbody?> _bodies = new();
+    private int _bodyHoles;
     private readonly List<TriggerEvent> _events = new(256);
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Collider> _bodyParts = new(16);
@@ -117,6 +120,7 @@ public sealed class PhysicsWorld
         if (body.World is not null)
             return;
         body.World = this;
+        body.BodySlot = _bodies.Count;
         _bodies.Add(body);
         BodyPartsChanged(body);
     }
@@ -125,7 +129,9 @@ public sealed class PhysicsWorld
     {
         if (!ReferenceEquals(body.World, this))
             return;
-        _bodies.Remove(body);
+        _bodies[body.BodySlot] = null;
+        body.BodySlot = -1;
+        _bodyHoles++;
         body.World = null;
         for (var i = 0; i < body.Colliders.Count; i++)
             body.Colliders[i].Body = null;
@@ -184,10 +190,14 @@ public sealed class PhysicsWorld
         }
         for (var i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].World = null;
-            _bodies[i].Colliders.Clear();
+            if (_bodies[i] is not { } body)
+                continue;
+            body.World = null;
+            body.BodySlot = -1;
+            body.Colliders.Clear();
         }
         _bodies.Clear();
+        _bodyHoles = 0;
         _table.Clear();
         _broad.Clear();
         _scenery.Clear();
@@ -224,8 +234,9 @@ public sealed class PhysicsWorld
         {
             _table.Compact();
 
+            CloseBodyHoles();
             for (var i = 0; i < _bodies.Count; i++)
-                _bodies[i].Integrate(fixedDelta, Gravity);
+                _bodies[i]?.Integrate(fixedDelta, Gravity);
 
             var indexed = IndexDirty(0);
             pushes = PushOut(ref checks);
@@ -252,6 +263,22 @@ public sealed class PhysicsWorld
             _stepping = false;
         }
         Drain();
+    }
+
+    private void CloseBodyHoles()
+    {
+        if (_bodyHoles < 64 || _bodyHoles * 8 < _bodies.Count)
+            return;
+        var write = 0;
+        for (var read = 0; read < _bodies.Count; read++)
+        {
+            if (_bodies[read] is not { } body)
+                continue;
+            body.BodySlot = write;
+            _bodies[write++] = body;
+        }
+        _bodies.RemoveRange(write, _bodies.Count - write);
+        _bodyHoles = 0;
     }
 
     /// <summary>Brings the shapes and cells of the changed colliders from <paramref name="from"/> on up to date.</summary>

@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
     private Vector3 _moveTarget;
     private bool _hasMoveTarget;
     internal PhysicsWorld? World;
+
+    /// <summary>Place in the world's list of bodies while registered, so leaving it searches nothing.</summary>
+    internal int BodySlot = -1;
     internal readonly List<Collider> Colliders = new(2);
     internal bool PushedThisStep;
 

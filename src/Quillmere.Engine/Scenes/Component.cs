@@ -68,6 +68,9 @@ public abstract class Component : EngineObject
     /// <summary>Waiting in the scene's queue of owed first frames.</summary>
     internal bool InStartQueue;
 
+    /// <summary>Has started a routine or a delayed call at some time: only then is there any to stop when it goes.</summary>
+    internal bool HasHadRoutines;
+
     internal void RefreshReady() =>
         Ready = _enabled && _created && !_destroyed && GameObject is { ActiveInHierarchy: true };
 

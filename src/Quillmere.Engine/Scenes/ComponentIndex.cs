@@ -13,6 +13,10 @@ internal sealed class ComponentIndex
 
     private readonly List<Component> _all = new();
     private readonly Dictionary<Type, List<Component>> _byKind = new();
+
+    // For each component type met, the kind lists it belongs in (worked out once, again when a
+    // new kind is asked for), so adding a component checks no kinds.
+    private readonly Dictionary<Type, List<Component>[]> _listsOfType = new();
     private int _dead;
 
     public List<Component> All => _all;
@@ -20,11 +24,25 @@ internal sealed class ComponentIndex
     public void Add(Component c)
     {
         _all.Add(c);
+        var type = c.GetType();
+        if (!_listsOfType.TryGetValue(type, out var lists))
+        {
+            lists = ListsFor(type);
+            _listsOfType[type] = lists;
+        }
+        for (var i = 0; i < lists.Length; i++)
+            lists[i].Add(c);
+    }
+
+    private List<Component>[] ListsFor(Type type)
+    {
+        var lists = new List<List<Component>>();
         foreach (var (kind, list) in _byKind)
         {
-            if (kind.IsInstanceOfType(c))
-                list.Add(c);
+            if (kind.IsAssignableFrom(type))
+                lists.Add(list);
         }
+        return lists.ToArray();
     }
 
     /// <summary>The components of a kind (a class or an interface), destroyed ones included until the next drop.</summary>
@@ -40,6 +58,7 @@ internal sealed class ComponentIndex
                 list.Add(c);
         }
         _byKind[kind] = list;
+        _listsOfType.Clear();
         return list;
     }
 
@@ -59,6 +78,7 @@ internal sealed class ComponentIndex
     {
         _all.Clear();
         _byKind.Clear();
+        _listsOfType.Clear();
         _dead = 0;
     }
 

@@ -54,6 +54,7 @@ public sealed class RoutineScheduler
             routine = new Routine(owner, body);
         }
         routine.SteppedFrame = _time.FrameCount;
+        owner.HasHadRoutines = true;
         Add(routine);
         routine.Step();
         return routine;
@@ -83,6 +84,7 @@ public sealed class RoutineScheduler
             routine = new Routine(owner, body) { Pooled = true };
         }
         routine.SteppedFrame = _time.FrameCount;
+        owner.HasHadRoutines = true;
         Add(routine);
         routine.Step();
     }
@@ -90,12 +92,15 @@ public sealed class RoutineScheduler
     public DelayedCall Delay(Component owner, float seconds, Action action)
     {
         var call = new DelayedCall(owner, action, seconds) { CreatedFrame = _time.FrameCount };
+        owner.HasHadRoutines = true;
         _delayed.Add(call);
         return call;
     }
 
     public void StopAll(Component owner)
     {
+        if (!owner.HasHadRoutines)
+            return;
         for (var i = 0; i < _routines.Count; i++)
         {
             if (ReferenceEquals(_routines[i].Owner, owner))

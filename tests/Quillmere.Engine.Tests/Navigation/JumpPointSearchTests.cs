@@ -66,18 +66,20 @@ public sealed class JumpPointSearchTests
     }
 
     [Theory]
-    [InlineData(1, 20)]
-    [InlineData(2, 60)]
-    [InlineData(3, 70)] // crowded: many narrow gaps and closed pockets
-    public void Paths_are_legal_chains_of_moves_as_short_as_an_exhaustive_search_finds(int seed, int boxes)
+    [InlineData(1, 20, 80, 80)]
+    [InlineData(2, 60, 80, 80)]
+    [InlineData(3, 70, 80, 80)] // crowded: many narrow gaps and closed pockets
+    [InlineData(4, 40, 150, 40)] // rows of three words, columns of one
+    [InlineData(5, 40, 64, 129)] // a row of exactly one word, columns just past two
+    public void Paths_are_legal_chains_of_moves_as_short_as_an_exhaustive_search_finds(int seed, int boxes, int width, int depth)
     {
         var random = new Random(seed);
         var grid = new NavGrid();
-        grid.Reset(-10f, -10f, 0.25f, 80, 80, 0f);
+        grid.Reset(-10f, -10f, 0.25f, width, depth, 0f);
         for (var i = 0; i < boxes; i++)
         {
             var box = NavObstacle.FromBox(
-                new Vector3(random.NextSingle() * 20f - 10f, 0.5f, random.NextSingle() * 20f - 10f),
+                new Vector3(random.NextSingle() * width * 0.25f - 10f, 0.5f, random.NextSingle() * depth * 0.25f - 10f),
                 new Vector3(0.3f + random.NextSingle() * 3f, 1f, 0.3f + random.NextSingle() * 3f),
                 Quaternion.CreateFromYawPitchRoll(random.NextSingle() * MathF.PI, 0f, 0f));
             grid.Block(box, 0.3f);

@@ -244,4 +244,42 @@ public sealed class RigidbodyTests
             Assert.True(!overlapping || depth < 1e-3f, $"trial {trial}: still {depth} deep at {mover.Transform.Position}");
         }
     }
+
+    [Fact]
+    public void Bodies_that_come_and_go_in_numbers_leave_the_others_moving_and_stop_moving_themselves()
+    {
+        using var h = new PhysicsHarness();
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 300; i++)
+        {
+            var go = h.Scene.CreateObject("mover " + i);
+            go.Transform.Position = new Vector3(i, 0f, 0f);
+            bodies.Add(go.AddComponent<Rigidbody>(b => b.velocity = new Vector3(0f, 0f, 1f)));
+        }
+        h.Steps();
+
+        // Two of every three go: some destroyed, some switched off, enough for the list to close up.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (i % 3 == 0)
+                h.Scene.Destroy(bodies[i].GameObject);
+            else if (i % 3 == 1)
+                bodies[i].GameObject.SetActive(false);
+        }
+        h.Steps();
+        var before = bodies.ConvertAll(b => b.GameObject.Transform.Position.Z);
+        h.Steps(5);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var moved = bodies[i].GameObject.Transform.Position.Z - before[i];
+            Assert.Equal(i % 3 == 2 ? 5f * PhysicsHarness.Step : 0f, moved, 4);
+        }
+
+        // Switched on again, they move again, each once a step.
+        for (var i = 1; i < bodies.Count; i += 3)
+            bodies[i].GameObject.SetActive(true);
+        var back = bodies[1].GameObject.Transform.Position.Z;
+        h.Steps(2);
+        Assert.Equal(back + 2f * PhysicsHarness.Step, bodies[1].GameObject.Transform.Position.Z, 4);
+    }
 }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quillmere.Engine.Navigation;
+
+namespace Quillmere.Engine.Tests.Navigation;
+
+/// <summary>A straight way between two points is clear only if the floor under every point of it is open.</summary>
+public sealed class SegmentSightTests
+{
+    [Theory]
+    [InlineData(11, 0)] // open floor: the quick answer for an empty box
+    [InlineData(12, 8)]
+    [InlineData(13, 40)] // crowded: most boxes around a segment hold something
+    public void A_segment_called_clear_crosses_open_cells_only(int seed, int boxes)
+    {
+        var random = new Random(seed);
+        var grid = new NavGrid();
+        grid.Reset(-10f, -8f, 0.25f, 80, 64, 0f);
+        for (var i = 0; i < boxes; i++)
+        {
+            var box = NavObstacle.FromBox(
+                new Vector3(random.NextSingle() * 20f - 10f, 0.5f, random.NextSingle() * 16f - 8f),
+                new Vector3(0.2f + random.NextSingle() * 2f, 1f, 0.2f + random.NextSingle() * 2f),
+                Quaternion.CreateFromYawPitchRoll(random.NextSingle() * MathF.PI, 0f, 0f));
+            grid.Block(box, 0.3f);
+        }
+        grid.LabelRegions();
+
+        var clear = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            var a = new Vector2(random.NextSingle() * 20f - 10f, random.NextSingle() * 16f - 8f);
+            var b = a + new Vector2(random.NextSingle() * 8f - 4f, random.NextSingle() * 8f - 4f);
+            if (!grid.IsSegmentClear(a, b))
+                continue;
+            clear++;
+            for (var k = 0; k <= 400; k++)
+                Assert.True(grid.IsWalkablePoint(Vector2.Lerp(a, b, k / 400f)), $"{a} to {b} was called clear but crosses a blocked cell");
+        }
+        Assert.True(clear > 100, $"only {clear} clear segments were tried");
+    }
+
+    [Fact]
+    public void A_segment_along_the_grid_edge_is_not_called_clear_past_it()
+    {
+        var grid = new NavGrid();
+        grid.Reset(0f, 0f, 1f, 10, 10, 0f);
+        grid.LabelRegions();
+
+        Assert.True(grid.IsSegmentClear(new Vector2(0.5f, 0.5f), new Vector2(9.5f, 9.5f)));
+        Assert.False(grid.IsSegmentClear(new Vector2(0.5f, 0.5f), new Vector2(10.5f, 0.5f)));
+        Assert.False(grid.IsSegmentClear(new Vector2(-0.5f, 0.5f), new Vector2(5.5f, 0.5f)));
+    }
+}
