@@ -86,6 +86,28 @@ public sealed class LevelHudLayoutTests : IDisposable
     private static bool Passing(GameObject go) =>
         go.Name is "First hint" or "Second hint" or "Away panel" or "Pause screen" || go.Name.StartsWith("Praise ", StringComparison.Ordinal);
 
+    /// <summary>The placed pieces of the in-game panel that show all through play: its children, or all below it.</summary>
+    private static List<(string Name, ScreenRect Rect)> PiecesDuringPlay(Scene scene, bool deep, Func<GameObject, bool> wanted)
+    {
+        var inGame = scene.FindByName("In-game panel", includeInactive: true)!;
+        var pieces = new List<(string Name, ScreenRect Rect)>();
+        var open = new Stack<Transform>(inGame.Transform.Children);
+        while (open.Count > 0)
+        {
+            var go = open.Pop().GameObject;
+            if (Passing(go) || !wanted(go))
+                continue;
+            if (go.GetComponent<UiRect>() is not null)
+                pieces.Add((go.Name, Placed(go)));
+            if (deep)
+            {
+                foreach (var child in go.Transform.Children)
+                    open.Push(child);
+            }
+        }
+        return pieces;
+    }
+
     /// <summary>Where each upgrade chip goes when shown, in the reference window.</summary>
     private static List<ScreenRect> UpgradePlaces(Scene scene)
     {
@@ -102,19 +124,7 @@ public sealed class LevelHudLayoutTests : IDisposable
     public void What_shows_all_through_play_keeps_to_the_top_row_which_the_camera_keeps_the_room_below(string level)
     {
         var scene = Level(level);
-        var inGame = scene.FindByName("In-game panel", includeInactive: true)!;
-        var pieces = new List<(string Name, ScreenRect Rect)>();
-        var open = new Stack<Transform>(inGame.Transform.Children);
-        while (open.Count > 0)
-        {
-            var go = open.Pop().GameObject;
-            if (Passing(go))
-                continue;
-            if (go.GetComponent<UiRect>() is not null)
-                pieces.Add((go.Name, Placed(go)));
-            foreach (var child in go.Transform.Children)
-                open.Push(child);
-        }
+        var pieces = PiecesDuringPlay(scene, deep: true, go => true);
         pieces.AddRange(UpgradePlaces(scene).Select(r => ("an upgrade chip's place", r)));
 
         Assert.Contains(pieces, p => p.Name == "Goal count");
@@ -133,16 +143,8 @@ public sealed class LevelHudLayoutTests : IDisposable
     public void The_pieces_of_the_top_row_leave_each_other_room(string level)
     {
         var scene = Level(level);
-        var inGame = scene.FindByName("In-game panel", includeInactive: true)!;
-        var pieces = new List<(string Name, ScreenRect Rect)>();
-        foreach (var child in inGame.Transform.Children)
-        {
-            var go = child.GameObject;
-            // The goal bar lies on the level chip, the upgrade chips are checked at their places.
-            if (Passing(go) || go.Name == "Goal" || go.GetComponent<UiRect>() is null || go.Name.EndsWith(" level", StringComparison.Ordinal))
-                continue;
-            pieces.Add((go.Name, Placed(go)));
-        }
+        // The goal bar lies on the level chip, the upgrade chips are checked at their places.
+        var pieces = PiecesDuringPlay(scene, deep: false, go => go.Name != "Goal" && !go.Name.EndsWith(" level", StringComparison.Ordinal));
         pieces.AddRange(UpgradePlaces(scene).Select((r, i) => ($"upgrade place {i + 1}", r)));
 
         Assert.True(pieces.Count >= 9, $"only {pieces.Count} pieces in the top row: {string.Join(", ", pieces.Select(p => p.Name))}");
