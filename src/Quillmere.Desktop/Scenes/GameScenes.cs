@@ -26,12 +26,14 @@ public static class GameScenes
         catalog.DefaultSimulationScene = ShopScenes.AutoplaySceneName;
     }
 
-    /// <summary>The scenes that play by themselves (the scripted shopkeeper's, the automated shop's workers), which the window never runs in the player's own save.</summary>
+    /// <summary>The scenes that play by themselves (the scripted shopkeeper's, the walkabout's, the automated shop's workers), which the window never runs in the player's own save.</summary>
     private static void MarkScripted(SceneCatalog catalog)
     {
         catalog.MarkScripted(SimulationScene.SceneName);
         catalog.MarkScripted(ShopScenes.AutoplaySceneName);
         catalog.MarkScripted(AutomatedShop.SceneName);
+        // The walkabout's shopkeeper walks by script, and its level would seed a fresh save's level number.
+        catalog.MarkScripted(ShopScenes.WalkaboutSceneName);
         foreach (var name in LevelFiles.Names())
         {
             if (catalog.Contains(name) && LevelFiles.Read(name).Data is { player.scripted: true })

@@ -32,6 +32,27 @@ public sealed class SceneCatalogTests
     }
 
     [Theory]
+    [InlineData("start", false)]
+    [InlineData("level1", false)]
+    [InlineData("level2", false)]
+    [InlineData("level3", false)]
+    [InlineData("simulation", true)]
+    [InlineData("autoplay", true)]
+    [InlineData("automated-shop", true)]
+    [InlineData("walkabout", true)]
+    [InlineData("demo", true)]
+    [InlineData("self-running-shop", true)]
+    [InlineData("stress", true)]
+    [InlineData("stress-tenth", true)]
+    public void Only_the_scenes_the_player_plays_use_the_player_s_saves_the_others_play_in_a_scratch_folder(string name, bool playsByItself)
+    {
+        var catalog = SceneCatalog.CreateDefault();
+
+        Assert.True(catalog.Contains(name));
+        Assert.Equal(playsByItself, catalog.IsScripted(name));
+    }
+
+    [Theory]
     [InlineData("simulation")]
     [InlineData("demo")]
     [InlineData("self-running-shop")]
