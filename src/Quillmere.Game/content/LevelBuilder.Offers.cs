@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmere.Character;
+using Quillmere.Core;
 using Quillmere.Model;
 using Quillmere.Model.Resource;
 using Quillmere.Engine.Presentation;
@@ -75,7 +76,7 @@ public sealed partial class LevelBuilder
 
     private UpgradeOffer BuildUpgrade(UpgradeData data)
     {
-        var kind = UpgradeKinds.Parse(data.kind);
+        var kind = LevelWords<UpgradeKind>.Parse(data.kind, "upgrade kind");
         var prices = new List<int>();
         var values = new List<float>();
         foreach (var step in data.levels)
@@ -83,8 +84,8 @@ public sealed partial class LevelBuilder
             prices.Add(step.price);
             values.Add(step.value);
         }
-        var name = kind.Title() + " upgrade";
-        var stand = BuildStand(name, kind.Title(), kind.Title() + ": top level", UpgradeKeyPrefix + Id(data.id), "upgrade " + kind.Title().ToLowerInvariant(),
+        var title = LevelWords<UpgradeKind>.Title(kind);
+        var stand = BuildStand(title + " upgrade", title, title + ": top level", UpgradeKeyPrefix + Id(data.id), "upgrade " + title.ToLowerInvariant(),
             prices, data.at, data.facing, data.openedBy, UpgradeStandColor);
         return new UpgradeOffer
         {
@@ -102,11 +103,11 @@ public sealed partial class LevelBuilder
 
     private WorkerHire BuildHire(WorkerData data)
     {
-        var job = WorkerJobs.Parse(data.job);
+        var job = LevelWords<WorkerJob>.Parse(data.job, "job");
         // A worker hired from the start has no tag to pay.
         var stand = data.hired
             ? null
-            : BuildStand(data.name + " hire", "Hire: " + data.name, data.name + ": hired", WorkerKeyPrefix + Id(data.id), "hire " + job.Title().ToLowerInvariant(),
+            : BuildStand(data.name + " hire", "Hire: " + data.name, data.name + ": hired", WorkerKeyPrefix + Id(data.id), "hire " + LevelWords<WorkerJob>.Title(job).ToLowerInvariant(),
                 new List<int> { data.price }, data.at, data.facing, data.openedBy, HireStandColor);
         return new WorkerHire
         {
