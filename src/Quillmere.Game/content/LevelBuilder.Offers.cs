@@ -44,33 +44,20 @@ public sealed partial class LevelBuilder
         _common ??= _level.rates.Over(CommonConfigDataSO.Instance?.Data);
         // How far the shopkeeper walks goes into the run's record, beside what it buys here.
         player.GameObject.AddComponent<Odometer>();
-        ShopUpgrades? upgrades = null;
-        if (_level.upgrades.Count > 0)
+        var offers = _level.upgrades.ConvertAll(BuildUpgrade);
+        var upgrades = offers.Count == 0 ? null : _scene.CreateObject("Upgrades").AddComponent<ShopUpgrades>(u =>
         {
-            var offers = new List<UpgradeOffer>();
-            foreach (var data in _level.upgrades)
-                offers.Add(BuildUpgrade(data));
-            upgrades = _scene.CreateObject("Upgrades").AddComponent<ShopUpgrades>(u =>
-            {
-                u.player = player;
-                u.movement = player.GetComponent<CharacterControl>();
-                u.offers = offers;
-            });
-        }
-
-        StaffRoom? staff = null;
-        if (_level.workers.Count > 0)
+            u.player = player;
+            u.movement = player.GetComponent<CharacterControl>();
+            u.offers = offers;
+        });
+        var hires = _level.workers.ConvertAll(BuildHire);
+        var staff = hires.Count == 0 ? null : _scene.CreateObject("Staff").AddComponent<StaffRoom>(s =>
         {
-            var hires = new List<WorkerHire>();
-            foreach (var data in _level.workers)
-                hires.Add(BuildHire(data));
-            staff = _scene.CreateObject("Staff").AddComponent<StaffRoom>(s =>
-            {
-                s.hires = hires;
-                s.purse = player;
-                s.tillSpot = HiredCashierSpot(_level.till!);
-            });
-        }
+            s.hires = hires;
+            s.purse = player;
+            s.tillSpot = HiredCashierSpot(_level.till!);
+        });
         return new OfferParts(upgrades, staff);
     }
 

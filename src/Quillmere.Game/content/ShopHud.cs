@@ -2,7 +2,6 @@ using System.Globalization;
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
-using Quillmere.Engine.Services;
 
 namespace Quillmere.Content;
 

@@ -1,7 +1,6 @@
 using Quillmere.Building;
 using Quillmere.Containers;
 using Quillmere.Engine.Scenes;
-using Quillmere.InteractivePlace;
 using Quillmere.Model;
 
 namespace Quillmere.Staff;

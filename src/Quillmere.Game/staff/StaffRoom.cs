@@ -6,7 +6,6 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
-using Quillmere.Model.Character;
 using Quillmere.Reporting;
 using Quillmere.Upgrades;
 
