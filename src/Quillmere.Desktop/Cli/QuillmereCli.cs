@@ -14,34 +14,29 @@ namespace Quillmere.Desktop.Cli;
 /// was asked for (the simulation's JSON line, the usage, the version); every log line goes to
 /// standard error.
 /// </summary>
-public sealed class QuillmereCli
+public sealed class QuillmereCli(SceneCatalog catalog, Func<WindowOptions, DataDirectory, int> runWindow, TextWriter stdout, TextWriter stderr)
 {
     /// <summary>Longest simulation accepted: one day of game time.</summary>
     public const double MaxSimulatedSeconds = 86400;
 
-    private readonly SceneCatalog _catalog;
-    private readonly Func<WindowOptions, DataDirectory, int> _runWindow;
-    private readonly TextWriter _stdout;
-    private readonly TextWriter _stderr;
-    private readonly RootCommand _root;
-    private readonly int _errorsAtStart;
-    private List<(LogLevel Level, string Message)> _earlier;
+    private readonly SceneCatalog _catalog = catalog;
+    private readonly Func<WindowOptions, DataDirectory, int> _runWindow = runWindow;
+    private readonly TextWriter _stdout = stdout;
+    private readonly TextWriter _stderr = stderr;
+    private readonly int _errorsAtStart = Log.ErrorCount;
+    private List<(LogLevel Level, string Message)> _earlier = new();
+    private RootCommand? _root;
 
-    public QuillmereCli(SceneCatalog catalog, Func<WindowOptions, DataDirectory, int> runWindow, TextWriter stdout, TextWriter stderr)
-        : this(catalog, runWindow, stdout, stderr, Log.ErrorCount, new List<(LogLevel, string)>())
-    {
-    }
+    /// <summary>Made on first use: the commands' actions belong to this instance.</summary>
+    private RootCommand Root => _root ??= BuildRoot();
 
+    /// <summary>For a start-up that already counted errors and held log lines before the command line was read.</summary>
     private QuillmereCli(SceneCatalog catalog, Func<WindowOptions, DataDirectory, int> runWindow, TextWriter stdout, TextWriter stderr,
         int errorsAtStart, List<(LogLevel, string)> earlier)
+        : this(catalog, runWindow, stdout, stderr)
     {
-        _catalog = catalog;
-        _runWindow = runWindow;
-        _stdout = stdout;
-        _stderr = stderr;
         _errorsAtStart = errorsAtStart;
         _earlier = earlier;
-        _root = BuildRoot();
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, SceneCatalog catalog, Func<WindowOptions, DataDirectory, int> runWindow) =>
@@ -72,7 +67,7 @@ public sealed class QuillmereCli
 
     public int Run(string[] args)
     {
-        var parse = _root.Parse(args);
+        var parse = Root.Parse(args);
         if (parse.Errors.Count > 0)
         {
             HandOnEarlierLines();
@@ -91,8 +86,8 @@ public sealed class QuillmereCli
     /// <summary>Writes the help of a command (the root or a subcommand) to a writer.</summary>
     public void WriteUsage(Command command, TextWriter writer)
     {
-        string[] helpArgs = ReferenceEquals(command, _root) ? new[] { "--help" } : new[] { command.Name, "--help" };
-        _root.Parse(helpArgs).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+        string[] helpArgs = ReferenceEquals(command, Root) ? new[] { "--help" } : new[] { command.Name, "--help" };
+        Root.Parse(helpArgs).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
     }
 
     /// <summary>A parse error in words: a missing value says what the option wants.</summary>

@@ -206,11 +206,11 @@ public sealed partial class FigureBuilder
     /// a figure held up (a customer in line, an avatar against a counter) keeps it while it stands.
     /// </summary>
     private static float Walkiness(FigureState state, float fullSpeed) =>
-        state.WrittenStyle.Has(FigureMood.Walking) ? 1f : Math.Clamp(state.Speed / fullSpeed, 0f, 1f);
+        state.WrittenStyle.Has(FigureMood.Walking) ? 1f : Math.Clamp(state.Gait.Speed / fullSpeed, 0f, 1f);
 
     /// <summary>The step cycle: from distance walked, or from the clock when the style says it walks in place.</summary>
     private static float Phase(FigureState state, float time) =>
-        state.WrittenStyle.Has(FigureMood.Walking) && state.Speed < 0.05f ? time * 9f : state.WalkPhase;
+        state.WrittenStyle.Has(FigureMood.Walking) && state.Gait.Speed < 0.05f ? time * 9f : state.Gait.WalkPhase;
 
     private static Color Shade(Color c, float factor) =>
         new(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), c.A);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Animation;
 
 namespace Quillmere.Desktop.Rendering;
@@ -16,14 +15,8 @@ public sealed class FigureState
 
     /// <summary>The animator posing this figure (on its object or a parent), looked up once.</summary>
     public Animator? Animator;
-    public Vector3 LastPosition;
-    public bool HasLastPosition;
 
-    /// <summary>Ground speed in metres per second, smoothed over a few frames.</summary>
-    public float Speed;
-
-    /// <summary>Step cycle in radians; advances with the distance walked.</summary>
-    public float WalkPhase;
+    public FigureGait Gait;
 
     /// <summary>A stable number in [0, 1) per object that picks hair, skin and similar small variations.</summary>
     public float Variety;
@@ -33,15 +26,18 @@ public sealed class FigureState
     /// <summary>Starts over for another figure (states are reused).</summary>
     public void Reset(float variety, Animator? animator)
     {
-        StyleText = null;
-        WrittenStyle = default;
+        ReadStyle(null);
         Style = default;
         Animator = animator;
-        LastPosition = default;
-        HasLastPosition = false;
-        Speed = 0f;
-        WalkPhase = 0f;
+        Gait = default;
         Variety = variety;
         LastSeenFrame = 0;
+    }
+
+    /// <summary>Takes the visual's style text as written; the animator's moods are added each frame.</summary>
+    public void ReadStyle(string? text)
+    {
+        StyleText = text;
+        WrittenStyle = FigureStyle.Parse(text);
     }
 }

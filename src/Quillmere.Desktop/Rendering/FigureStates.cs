@@ -92,31 +92,10 @@ public sealed class FigureStates
         }
         state.LastSeenFrame = _frame;
         if (!ReferenceEquals(state.StyleText, visual.style))
-        {
-            state.StyleText = visual.style;
-            state.WrittenStyle = FigureStyle.Parse(visual.style);
-        }
+            state.ReadStyle(visual.style);
         state.Style = new FigureStyle(state.WrittenStyle.Kind, state.WrittenStyle.Moods | MoodsFromAnimator(state));
 
-        var position = visual.Transform.Position;
-        if (state.HasLastPosition && deltaTime > 0f)
-        {
-            var step = position - state.LastPosition;
-            step.Y = 0f;
-            var distance = step.Length();
-            var speed = distance / deltaTime;
-            // A jump (teleport, respawn) is not walking.
-            if (speed > 30f)
-                speed = 0f;
-            state.Speed += (speed - state.Speed) * MathF.Min(1f, deltaTime * 12f);
-            state.WalkPhase = (state.WalkPhase + distance * 7.5f) % (MathF.PI * 200f);
-        }
-        else if (deltaTime > 0f)
-        {
-            state.Speed = 0f;
-        }
-        state.LastPosition = position;
-        state.HasLastPosition = true;
+        state.Gait.Follow(visual.Transform.Position, deltaTime);
         return state;
     }
 }

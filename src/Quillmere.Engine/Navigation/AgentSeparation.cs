@@ -51,8 +51,8 @@ internal sealed class AgentSeparation
         // so a neighbour counts only when it stands in the very cell looked at.
         var grid = surface.Grid;
         var cellSize = MathF.Max(2f * maxRadius, grid.CellSize);
-        var originX = grid.OriginX;
-        var originZ = grid.OriginZ;
+        var originX = grid.Shape.OriginX;
+        var originZ = grid.Shape.OriginZ;
         var columns = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / cellSize));
         var rows = Math.Max(1, (int)MathF.Ceiling(grid.Depth * grid.CellSize / cellSize));
         var buckets = BucketCount(n);

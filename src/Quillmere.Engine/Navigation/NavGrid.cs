@@ -23,24 +23,19 @@ internal sealed class NavGrid
     private ulong[] _rowBits = Array.Empty<ulong>();
     private ulong[] _columnBits = Array.Empty<ulong>();
 
-    public float OriginX { get; private set; }
-    public float OriginZ { get; private set; }
-    public float CellSize { get; private set; } = 1f;
-    public int Width { get; private set; }
-    public int Depth { get; private set; }
-    public float FloorY { get; private set; }
-    public int CellCount => Width * Depth;
+    private GridShape _shape = new(0f, 0f, 1f, 0, 0, 0f);
+
+    public GridShape Shape => _shape;
+    public float CellSize => _shape.CellSize;
+    public int Width => _shape.Width;
+    public int Depth => _shape.Depth;
+    public int CellCount => _shape.CellCount;
     public int WalkableCount { get; private set; }
 
-    public void Reset(float originX, float originZ, float cellSize, int width, int depth, float floorY)
+    public void Reset(GridShape shape)
     {
-        OriginX = originX;
-        OriginZ = originZ;
-        CellSize = cellSize;
-        Width = width;
-        Depth = depth;
-        FloorY = floorY;
-        var count = width * depth;
+        _shape = shape;
+        var count = shape.CellCount;
         if (_walkable.Length < count)
         {
             _walkable = new bool[count];
@@ -69,14 +64,14 @@ internal sealed class NavGrid
     {
         var x = index % Width;
         var z = index / Width;
-        return new Vector2(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+        return _shape.CellCenter(x, z);
     }
 
     /// <summary>The cell under a point; false when the point lies outside the grid.</summary>
     public bool TryCell(Vector2 p, out int x, out int z)
     {
-        x = (int)MathF.Floor((p.X - OriginX) / CellSize);
-        z = (int)MathF.Floor((p.Y - OriginZ) / CellSize);
+        x = _shape.ColumnOf(p.X);
+        z = _shape.RowOf(p.Y);
         return InGrid(x, z);
     }
 
@@ -88,10 +83,10 @@ internal sealed class NavGrid
     public void Block(in NavObstacle obstacle, float margin)
     {
         var half = obstacle.WorldHalfExtents(margin);
-        var x0 = Math.Max(0, (int)MathF.Floor((obstacle.Center.X - half.X - OriginX) / CellSize));
-        var x1 = Math.Min(Width - 1, (int)MathF.Floor((obstacle.Center.X + half.X - OriginX) / CellSize));
-        var z0 = Math.Max(0, (int)MathF.Floor((obstacle.Center.Y - half.Y - OriginZ) / CellSize));
-        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((obstacle.Center.Y + half.Y - OriginZ) / CellSize));
+        var x0 = Math.Max(0, _shape.ColumnOf(obstacle.Center.X - half.X));
+        var x1 = Math.Min(Width - 1, _shape.ColumnOf(obstacle.Center.X + half.X));
+        var z0 = Math.Max(0, _shape.RowOf(obstacle.Center.Y - half.Y));
+        var z1 = Math.Min(Depth - 1, _shape.RowOf(obstacle.Center.Y + half.Y));
         for (var z = z0; z <= z1; z++)
         {
             for (var x = x0; x <= x1; x++)
@@ -99,7 +94,7 @@ internal sealed class NavGrid
                 var i = z * Width + x;
                 if (!_walkable[i])
                     continue;
-                var c = new Vector2(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+                var c = _shape.CellCenter(x, z);
                 if (obstacle.Covers(c, margin))
                 {
                     _walkable[i] = false;
@@ -226,10 +221,10 @@ internal sealed class NavGrid
     /// </summary>
     public bool IsSegmentClear(Vector2 a, Vector2 b)
     {
-        var ax = (a.X - OriginX) / CellSize;
-        var az = (a.Y - OriginZ) / CellSize;
-        var bx = (b.X - OriginX) / CellSize;
-        var bz = (b.Y - OriginZ) / CellSize;
+        var ax = (a.X - _shape.OriginX) / CellSize;
+        var az = (a.Y - _shape.OriginZ) / CellSize;
+        var bx = (b.X - _shape.OriginX) / CellSize;
+        var bz = (b.Y - _shape.OriginZ) / CellSize;
         var cx = (int)MathF.Floor(ax);
         var cz = (int)MathF.Floor(az);
         var ex = (int)MathF.Floor(bx);
@@ -292,8 +287,8 @@ internal sealed class NavGrid
         if (CellCount == 0 || WalkableCount == 0)
             return -1;
         // Search outward in square rings from the cell nearest to the point.
-        var cx = Math.Clamp((int)MathF.Floor((p.X - OriginX) / CellSize), 0, Width - 1);
-        var cz = Math.Clamp((int)MathF.Floor((p.Y - OriginZ) / CellSize), 0, Depth - 1);
+        var cx = Math.Clamp(_shape.ColumnOf(p.X), 0, Width - 1);
+        var cz = Math.Clamp(_shape.RowOf(p.Y), 0, Depth - 1);
         var best = -1;
         var bestDistSq = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * maxDistance;
         var maxRing = Math.Max(Width, Depth);
@@ -330,7 +325,7 @@ internal sealed class NavGrid
         var i = z * Width + x;
         if (!_walkable[i] || (region >= 0 && _region[i] != region))
             return;
-        var c = new Vector2(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+        var c = _shape.CellCenter(x, z);
         var d = Vector2.DistanceSquared(c, p);
         if (d < bestDistSq || (d == bestDistSq && best < 0))
         {

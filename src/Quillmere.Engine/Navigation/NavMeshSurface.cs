@@ -62,7 +62,7 @@ public sealed class NavMeshSurface : Component
     public int Version => _version;
 
     /// <summary>Height of the walkable floor; agents walk at this height.</summary>
-    public float FloorHeight => _grid.FloorY;
+    public float FloorHeight => _grid.Shape.FloorY;
 
     public int WalkableCellCount => _grid.WalkableCount;
     public int CellCount => _grid.CellCount;
@@ -109,15 +109,15 @@ public sealed class NavMeshSurface : Component
         var floor = boundsCenter.Y - extent.Y * 0.5f;
         var ceiling = MathF.Min(floor + MathF.Max(agentHeight, 0f), floor + extent.Y);
         var walkOver = floor + MathF.Max(stepHeight, 0f);
-        _grid.Reset(boundsCenter.X - width * cs * 0.5f, boundsCenter.Z - depth * cs * 0.5f, cs, width, depth, floor);
+        _grid.Reset(new GridShape(boundsCenter.X - width * cs * 0.5f, boundsCenter.Z - depth * cs * 0.5f, cs, width, depth, floor));
 
         _obstacles.Clear();
         if (scene is not null)
             CollectObstacles(scene);
 
         var margin = MathF.Max(agentRadius, 0f);
-        var minX = _grid.OriginX;
-        var minZ = _grid.OriginZ;
+        var minX = _grid.Shape.OriginX;
+        var minZ = _grid.Shape.OriginZ;
         var maxX = minX + width * cs;
         var maxZ = minZ + depth * cs;
         _footprints.Clear();

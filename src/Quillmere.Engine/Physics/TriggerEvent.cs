@@ -5,22 +5,13 @@ namespace Quillmere.Engine.Physics;
 /// <see cref="First"/>'s object (told about <see cref="Second"/>), then the other way round.
 /// The generations tell whether either collider left the world since the event was made.
 /// </summary>
-internal readonly struct TriggerEvent
+internal readonly struct TriggerEvent(Collider first, Collider second, TriggerPhase phase)
 {
-    public TriggerEvent(Collider first, Collider second, TriggerPhase phase)
-    {
-        First = first;
-        Second = second;
-        Phase = phase;
-        FirstGeneration = first.Generation;
-        SecondGeneration = second.Generation;
-    }
-
-    public Collider First { get; }
-    public Collider Second { get; }
-    public TriggerPhase Phase { get; }
-    public int FirstGeneration { get; }
-    public int SecondGeneration { get; }
+    public Collider First { get; } = first;
+    public Collider Second { get; } = second;
+    public TriggerPhase Phase { get; } = phase;
+    public int FirstGeneration { get; } = first.Generation;
+    public int SecondGeneration { get; } = second.Generation;
 
     public bool StillCurrent(PhysicsWorld world) =>
         ReferenceEquals(First.World, world) && ReferenceEquals(Second.World, world)

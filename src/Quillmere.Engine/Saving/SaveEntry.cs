@@ -8,22 +8,14 @@ namespace Quillmere.Engine.Saving;
 /// lock), and the writer thread writes <see cref="Writing"/>; so no buffer is ever shared
 /// between threads without the lock and none is allocated in steady play.
 /// </summary>
-internal sealed class SaveEntry
+internal sealed class SaveEntry(string fileName, string fullPath, int order)
 {
-    public SaveEntry(string fileName, string fullPath, int order)
-    {
-        FileName = fileName;
-        FullPath = fullPath;
-        Order = order;
-        TemporaryPath = AtomicFile.TemporaryPath(fullPath);
-    }
-
-    public string FileName { get; }
-    public string FullPath { get; }
+    public string FileName { get; } = fileName;
+    public string FullPath { get; } = fullPath;
 
     /// <summary>This file's own temporary name for this run: only the writer thread writes it, one write at a time.</summary>
-    public string TemporaryPath { get; }
-    public int Order { get; }
+    public string TemporaryPath { get; } = AtomicFile.TemporaryPath(fullPath);
+    public int Order { get; } = order;
 
     /// <summary>The newest handle for this file; changes from older handles are ignored (game thread).</summary>
     public SaveFile? Owner { get; set; }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;

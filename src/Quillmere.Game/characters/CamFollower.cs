@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
-using Quillmere.Engine.Services;
 
 /// <summary>
 /// Moves the camera after its target each frame in one of four modes, and plays a celebration

@@ -1,6 +1,5 @@
 using Quillmere.Containers;
 using Quillmere.Engine.Scenes;
-using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Model.Character;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Away;
+using Quillmere.Core;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Framing;
@@ -50,7 +51,7 @@ public sealed partial class LevelBuilder
         var chips = new List<UiRect>();
         for (var i = 0; i < upgrades.offers.Count; i++)
         {
-            var title = upgrades.offers[i].kind.Title();
+            var title = LevelWords<UpgradeKind>.Title(upgrades.offers[i].kind);
             var chip = Rect(inGame, title + " level", Vector2.Zero, Vector2.Zero, new Vector2(UpgradeChipsLeft, HudBands.TopRowY), UpgradeChipSize);
             chip.AddComponent<UiImage>(im => im.color = Chip);
             chips.Add(chip.GetComponent<UiRect>()!);

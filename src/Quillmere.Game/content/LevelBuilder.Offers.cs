@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmere.Character;
+using Quillmere.Core;
 using Quillmere.Model;
 using Quillmere.Model.Resource;
 using Quillmere.Engine.Presentation;
@@ -43,39 +44,26 @@ public sealed partial class LevelBuilder
         _common ??= _level.rates.Over(CommonConfigDataSO.Instance?.Data);
         // How far the shopkeeper walks goes into the run's record, beside what it buys here.
         player.GameObject.AddComponent<Odometer>();
-        ShopUpgrades? upgrades = null;
-        if (_level.upgrades.Count > 0)
+        var offers = _level.upgrades.ConvertAll(BuildUpgrade);
+        var upgrades = offers.Count == 0 ? null : _scene.CreateObject("Upgrades").AddComponent<ShopUpgrades>(u =>
         {
-            var offers = new List<UpgradeOffer>();
-            foreach (var data in _level.upgrades)
-                offers.Add(BuildUpgrade(data));
-            upgrades = _scene.CreateObject("Upgrades").AddComponent<ShopUpgrades>(u =>
-            {
-                u.player = player;
-                u.movement = player.GetComponent<CharacterControl>();
-                u.offers = offers;
-            });
-        }
-
-        StaffRoom? staff = null;
-        if (_level.workers.Count > 0)
+            u.player = player;
+            u.movement = player.GetComponent<CharacterControl>();
+            u.offers = offers;
+        });
+        var hires = _level.workers.ConvertAll(BuildHire);
+        var staff = hires.Count == 0 ? null : _scene.CreateObject("Staff").AddComponent<StaffRoom>(s =>
         {
-            var hires = new List<WorkerHire>();
-            foreach (var data in _level.workers)
-                hires.Add(BuildHire(data));
-            staff = _scene.CreateObject("Staff").AddComponent<StaffRoom>(s =>
-            {
-                s.hires = hires;
-                s.purse = player;
-                s.tillSpot = HiredCashierSpot(_level.till!);
-            });
-        }
+            s.hires = hires;
+            s.purse = player;
+            s.tillSpot = HiredCashierSpot(_level.till!);
+        });
         return new OfferParts(upgrades, staff);
     }
 
     private UpgradeOffer BuildUpgrade(UpgradeData data)
     {
-        var kind = UpgradeKinds.Parse(data.kind);
+        var kind = LevelWords<UpgradeKind>.Parse(data.kind, "upgrade kind");
         var prices = new List<int>();
         var values = new List<float>();
         foreach (var step in data.levels)
@@ -83,8 +71,8 @@ public sealed partial class LevelBuilder
             prices.Add(step.price);
             values.Add(step.value);
         }
-        var name = kind.Title() + " upgrade";
-        var stand = BuildStand(name, kind.Title(), kind.Title() + ": top level", UpgradeKeyPrefix + Id(data.id), "upgrade " + kind.Title().ToLowerInvariant(),
+        var title = LevelWords<UpgradeKind>.Title(kind);
+        var stand = BuildStand(title + " upgrade", title, title + ": top level", UpgradeKeyPrefix + Id(data.id), "upgrade " + title.ToLowerInvariant(),
             prices, data.at, data.facing, data.openedBy, UpgradeStandColor);
         return new UpgradeOffer
         {
@@ -102,11 +90,11 @@ public sealed partial class LevelBuilder
 
     private WorkerHire BuildHire(WorkerData data)
     {
-        var job = WorkerJobs.Parse(data.job);
+        var job = LevelWords<WorkerJob>.Parse(data.job, "job");
         // A worker hired from the start has no tag to pay.
         var stand = data.hired
             ? null
-            : BuildStand(data.name + " hire", "Hire: " + data.name, data.name + ": hired", WorkerKeyPrefix + Id(data.id), "hire " + job.Title().ToLowerInvariant(),
+            : BuildStand(data.name + " hire", "Hire: " + data.name, data.name + ": hired", WorkerKeyPrefix + Id(data.id), "hire " + LevelWords<WorkerJob>.Title(job).ToLowerInvariant(),
                 new List<int> { data.price }, data.at, data.facing, data.openedBy, HireStandColor);
         return new WorkerHire
         {

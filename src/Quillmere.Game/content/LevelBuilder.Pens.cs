@@ -6,7 +6,6 @@ using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Markers;
 using Quillmere.Model;
-using Quillmere.Resources;
 using StorageType = Quillmere.Building.ResourceStorage.StorageType;
 
 namespace Quillmere.Content;

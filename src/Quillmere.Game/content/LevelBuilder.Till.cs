@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.Building;
 using Quillmere.InteractivePlace;
 using Quillmere.Containers;
 using Quillmere.Engine.Presentation;

@@ -9,7 +9,6 @@ using Quillmere.Guidance;
 using Quillmere.Markers;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
-using Quillmere.Model.Resource;
 
 namespace Quillmere.Content;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quillmere.Core;
 using Quillmere.Engine.Presentation;
 
 namespace Quillmere.Content;
@@ -13,13 +14,9 @@ namespace Quillmere.Content;
 /// </summary>
 public static class LevelJson
 {
-    public static readonly JsonSerializerOptions Options = new()
+    public static readonly JsonSerializerOptions Options = new(HandWrittenJson.Options)
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        WriteIndented = true,
         Converters = { new FloorSpotConverter(), new SizeConverter(), new ColorConverter() },
     };
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmere.Core;
 using Quillmere.Staff;
 using Quillmere.Upgrades;
 
@@ -58,14 +59,15 @@ public static class LevelOfferChecks
             upgrade.kind ??= "";
             upgrade.openedBy ??= new List<string>();
             upgrade.levels = LevelValidator.Entries(upgrade.levels, $"levels of the upgrade '{upgrade.kind}'", _problems);
-            if (!UpgradeKinds.TryParse(upgrade.kind, out var kind))
+            if (!LevelWords<UpgradeKind>.TryParse(upgrade.kind, out var kind))
             {
-                _problems.Add($"an upgrade is of the kind '{upgrade.kind}'; use {UpgradeKinds.Words}");
+                _problems.Add($"an upgrade is of the kind '{upgrade.kind}'; use {LevelWords<UpgradeKind>.List}");
                 return;
             }
-            var what = $"the {kind.Title().ToLowerInvariant()} upgrade";
+            var word = LevelWords<UpgradeKind>.Title(kind).ToLowerInvariant();
+            var what = $"the {word} upgrade";
             if (!kinds.Add(kind))
-                _problems.Add($"there are two {kind.Title().ToLowerInvariant()} upgrades; a level sells each kind at one stand");
+                _problems.Add($"there are two {word} upgrades; a level sells each kind at one stand");
             Place(what, upgrade.at, upgrade.facing);
             Id(what, upgrade.id);
             OpenedBy(what, upgrade.openedBy);
@@ -122,8 +124,8 @@ public static class LevelOfferChecks
                 _problems.Add("a worker has no name");
             else if (!names.Add(worker.name))
                 _problems.Add($"two workers are called '{worker.name}'");
-            if (!WorkerJobs.TryParse(worker.job, out _))
-                _problems.Add($"{what} does the job '{worker.job}'; use {WorkerJobs.Words}");
+            if (!LevelWords<WorkerJob>.TryParse(worker.job, out _))
+                _problems.Add($"{what} does the job '{worker.job}'; use {LevelWords<WorkerJob>.List}");
             Place(what + "'s hire tag", worker.at, worker.facing);
             Inside(what + "'s resting spot", worker.rest);
             Id(what, worker.id);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
-using Quillmere.Engine.Services;
 
 namespace Quillmere.Content;
 
@@ -38,13 +37,6 @@ public sealed class ShopHud : Component
     private bool _paused;
     private float _scaleBeforePause = 1f;
     private bool _moneyHintAsked;
-    private Action? _onStart;
-    private Action? _onNext;
-    private Action? _onRestart;
-    private Action? _onPause;
-    private Action? _onLevelStarted;
-    private Action? _onLevelEnded;
-    private Action<int>? _onMoneyChanged;
 
     public bool Paused => _paused;
 
@@ -56,22 +48,17 @@ public sealed class ShopHud : Component
 
     protected override void OnCreated()
     {
-        _onStart = OnStartClicked;
-        _onNext = OnNextClicked;
-        _onRestart = OnRestartClicked;
-        _onPause = TogglePause;
-        _onLevelStarted = OnLevelStarted;
-        _onLevelEnded = OnLevelEnded;
-        _onMoneyChanged = OnMoneyChanged;
-        startButton?.Clicked += _onStart;
-        nextButton?.Clicked += _onNext;
-        restartButton?.Clicked += _onRestart;
+        // Subscribed once for the scene's life (and left once), so the handlers need no caching:
+        // leaving with a fresh delegate of the same method removes the subscription.
+        startButton?.Clicked += OnStartClicked;
+        nextButton?.Clicked += OnNextClicked;
+        restartButton?.Clicked += OnRestartClicked;
         if (pauseButton is not null)
         {
-            pauseButton.Clicked += _onPause;
+            pauseButton.Clicked += TogglePause;
             pauseButton.label = PauseLabel;
         }
-        player?.MoneyAmountUpdated += _onMoneyChanged;
+        player?.MoneyAmountUpdated += OnMoneyChanged;
         pausedNotice?.SetActive(false);
     }
 
@@ -80,23 +67,23 @@ public sealed class ShopHud : Component
         _manager = LevelManager.FindFor(this, "the counters and hints will not follow the level");
         if (_manager is null)
             return;
-        _manager.OnLevelStart += _onLevelStarted;
-        _manager.OnLevelWin += _onLevelEnded;
-        _manager.OnLevelLost += _onLevelEnded;
+        _manager.OnLevelStart += OnLevelStarted;
+        _manager.OnLevelWin += OnLevelEnded;
+        _manager.OnLevelLost += OnLevelEnded;
     }
 
     protected override void OnDestroyed()
     {
-        startButton?.Clicked -= _onStart;
-        nextButton?.Clicked -= _onNext;
-        restartButton?.Clicked -= _onRestart;
-        pauseButton?.Clicked -= _onPause;
-        player?.MoneyAmountUpdated -= _onMoneyChanged;
+        startButton?.Clicked -= OnStartClicked;
+        nextButton?.Clicked -= OnNextClicked;
+        restartButton?.Clicked -= OnRestartClicked;
+        pauseButton?.Clicked -= TogglePause;
+        player?.MoneyAmountUpdated -= OnMoneyChanged;
         if (_manager is not null)
         {
-            _manager.OnLevelStart -= _onLevelStarted;
-            _manager.OnLevelWin -= _onLevelEnded;
-            _manager.OnLevelLost -= _onLevelEnded;
+            _manager.OnLevelStart -= OnLevelStarted;
+            _manager.OnLevelWin -= OnLevelEnded;
+            _manager.OnLevelLost -= OnLevelEnded;
         }
     }
 

@@ -12,12 +12,8 @@ namespace Quillmere.Core;
 /// </summary>
 public static class ConfigJson
 {
-    public static readonly JsonSerializerOptions Options = new()
+    public static readonly JsonSerializerOptions Options = new(HandWrittenJson.Options)
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
         Converters = { new Vector2Converter() },
     };

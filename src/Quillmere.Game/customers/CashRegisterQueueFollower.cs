@@ -8,35 +8,22 @@ namespace Quillmere.Character.AI;
 /// for as long as the customer is not standing in it, and adds the customer to the line when it
 /// arrives. The line outlives its customers, so the customer ends these subscriptions when it goes.
 /// </summary>
-internal sealed class CashRegisterQueueFollower
+internal sealed class CashRegisterQueueFollower(CharacterAIPresenter customer, CustomerTask task, ICustomerQueue line)
 {
-    private readonly CharacterAIPresenter _customer;
-    private readonly CustomerTask _task;
-    private readonly ICustomerQueue _line;
-    private readonly Action _onUpdated;
-    private readonly Action _onAdded;
-    private readonly Action _onDestinationReached;
+    // Made on the first attach and kept, so leaving and rejoining the line allocate no handler.
+    private Action? _onUpdated;
+    private Action? _onAdded;
+    private Action? _onDestinationReached;
     private bool _attached;
-
-    public CashRegisterQueueFollower(CharacterAIPresenter customer, CustomerTask task, ICustomerQueue line)
-    {
-        _customer = customer;
-        _task = task;
-        _line = line;
-        // Made once with the follower, so leaving the line allocates no handler.
-        _onUpdated = OnUpdated;
-        _onAdded = OnAdded;
-        _onDestinationReached = OnDestinationReached;
-    }
 
     public void Attach()
     {
         if (_attached)
             return;
         _attached = true;
-        _line.Updated += _onUpdated;
-        _line.Added += _onAdded;
-        _task.DestinationReached += _onDestinationReached;
+        line.Updated += _onUpdated ??= OnUpdated;
+        line.Added += _onAdded ??= OnAdded;
+        task.DestinationReached += _onDestinationReached ??= OnDestinationReached;
     }
 
     public void Detach()
@@ -44,28 +31,28 @@ internal sealed class CashRegisterQueueFollower
         if (!_attached)
             return;
         _attached = false;
-        _line.Updated -= _onUpdated;
-        _line.Added -= _onAdded;
-        _task.DestinationReached -= _onDestinationReached;
+        line.Updated -= _onUpdated;
+        line.Added -= _onAdded;
+        task.DestinationReached -= _onDestinationReached;
     }
 
     private void OnUpdated()
     {
-        if (!_customer.IsAlive() || _customer.inQueue || _customer.firstInQueue)
+        if (!customer.IsAlive() || customer.inQueue || customer.firstInQueue)
             return;
-        _task.SetDestination(_line.NextFreePlace, added: false);
+        task.SetDestination(line.NextFreePlace, added: false);
     }
 
     private void OnAdded()
     {
-        if (!_customer.IsAlive() || _customer.firstInQueue)
+        if (!customer.IsAlive() || customer.firstInQueue)
             return;
-        _task.SetDestination(_line.NextFreePlace, added: true);
+        task.SetDestination(line.NextFreePlace, added: true);
     }
 
     private void OnDestinationReached()
     {
-        if (_customer.IsAlive())
-            _line.Add(_customer);
+        if (customer.IsAlive())
+            line.Add(customer);
     }
 }

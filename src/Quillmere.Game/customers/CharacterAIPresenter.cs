@@ -8,7 +8,6 @@ using Quillmere.Engine.Timing;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Model.Character;
-using Quillmere.Resources;
 
 namespace Quillmere.Character.AI;
 

@@ -5,7 +5,6 @@ using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.Timing;
 using Quillmere.Model;
-using Quillmere.Model.Character;
 
 namespace Quillmere.Character;
 

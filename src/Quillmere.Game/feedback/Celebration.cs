@@ -7,12 +7,11 @@ namespace Quillmere.Feedback;
 /// Cheers every price tag bought during play: the HUD's praise pop-up and the purchase sound
 /// (the tag's own burst plays as it is bought). It only listens to the tags' unlock events.
 /// </summary>
-[Authored]
 public sealed class Celebration : Component
 {
     public Wow? praise;
 
-    [NonCopied] private readonly TagWatch _tags = new();
+    private readonly TagWatch _tags = new();
 
     /// <summary>Tags cheered since the level opened.</summary>
     public int Cheered { get; private set; }

@@ -7,7 +7,6 @@ namespace Quillmere.Feedback;
 /// The level's goal during play: how many of its price tags are bought, as the HUD's line bar
 /// (filling as they are bought) and a count beside it. It follows the tags' unlock events.
 /// </summary>
-[Authored]
 public sealed class GoalBar : Component
 {
     /// <summary>The tags the level is won by (the pens for sale, not those open from the start).</summary>
@@ -15,7 +14,7 @@ public sealed class GoalBar : Component
     public InGameUI? bar;
     public TextLabel? count;
 
-    [NonCopied] private Action? _onBought;
+    private Action? _onBought;
 
     public int Total => tags.Count;
     public int Bought { get; private set; }

@@ -9,7 +9,6 @@ namespace Quillmere.Feedback;
 /// scene bootstrap still writes the exact amount at every change, and this then shows the
 /// numbers in between for a moment, settling on the exact amount within about half a second.
 /// </summary>
-[Authored]
 public sealed class MoneyCounter : Component
 {
     /// <summary>About how long a change takes to count through.</summary>
@@ -18,10 +17,10 @@ public sealed class MoneyCounter : Component
     public PlayerPresenter? player;
     public TextLabel? label;
 
-    [NonCopied] private float _shown;
-    [NonCopied] private bool _started;
-    [NonCopied] private float _rate;
-    [NonCopied] private Action<int>? _onMoney;
+    private float _shown;
+    private bool _started;
+    private float _rate;
+    private Action<int>? _onMoney;
 
     /// <summary>The amount the label shows now.</summary>
     public int Shown => (int)MathF.Round(_shown);

@@ -20,7 +20,6 @@ public struct Popup
 /// as a sale pays. Packs that arrive close together add up into one pop-up. The window draws
 /// them rising and fading; this only keeps them (in a fixed pool, nothing made per frame).
 /// </summary>
-[Authored]
 public sealed class MoneyPopups : Component
 {
     public const int Pool = 16;
@@ -35,15 +34,15 @@ public sealed class MoneyPopups : Component
     public PlayerPresenter? player;
     public CashRegister? till;
 
-    [NonCopied] private readonly Popup[] _popups = new Popup[Pool];
-    [NonCopied] private int _count;
-    [NonCopied] private int _lastMoney;
-    [NonCopied] private int _avatarPopup = -1;
-    [NonCopied] private int _tillPopup = -1;
-    [NonCopied] private Action<int>? _onMoney;
-    [NonCopied] private Action? _onTill;
-    [NonCopied] private Inventory? _pile;
-    [NonCopied] private int _pileCount;
+    private readonly Popup[] _popups = new Popup[Pool];
+    private int _count;
+    private int _lastMoney;
+    private int _avatarPopup = -1;
+    private int _tillPopup = -1;
+    private Action<int>? _onMoney;
+    private Action? _onTill;
+    private Inventory? _pile;
+    private int _pileCount;
 
     public int Count => _count;
 

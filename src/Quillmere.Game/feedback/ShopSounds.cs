@@ -10,7 +10,6 @@ namespace Quillmere.Feedback;
 /// comes in (a quick run of packs gives a run of coins, not one per pack), a chime as a sale is
 /// paid. It watches the player's stack and money and the till's sales; it changes nothing.
 /// </summary>
-[Authored]
 public sealed class ShopSounds : Component
 {
     /// <summary>The shortest gap between two coin sounds, in seconds.</summary>
@@ -19,11 +18,11 @@ public sealed class ShopSounds : Component
     public PlayerPresenter? player;
     public CashRegister? till;
 
-    [NonCopied] private int _stack;
-    [NonCopied] private int _money;
-    [NonCopied] private int _sales;
-    [NonCopied] private float _sinceCoin = CoinGap;
-    [NonCopied] private bool _started;
+    private int _stack;
+    private int _money;
+    private int _sales;
+    private float _sinceCoin = CoinGap;
+    private bool _started;
 
     protected override void OnFirstFrame()
     {

@@ -21,7 +21,6 @@ public enum WishKind
 /// rule in the shop; the ring only shows the wait, and a disappointed customer shows upset.
 /// It reads the customer's plan and stack each frame and changes nothing.
 /// </summary>
-[Authored]
 public sealed class WishBubble : Component
 {
     private static readonly Sprite PaySprite = new("till");
@@ -31,11 +30,11 @@ public sealed class WishBubble : Component
     /// <summary>A wait this long empties the ring.</summary>
     public float patienceSeconds = 30f;
 
-    [NonCopied] private CharacterAIPresenter? _customer;
-    [NonCopied] private CustomerShoppingTask? _task;
-    [NonCopied] private int _held;
-    [NonCopied] private float _waited;
-    [NonCopied] private bool _wasUpset;
+    private CharacterAIPresenter? _customer;
+    private CustomerShoppingTask? _task;
+    private int _held;
+    private float _waited;
+    private bool _wasUpset;
 
     public WishKind Kind { get; private set; }
 

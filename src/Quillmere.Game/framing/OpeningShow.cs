@@ -11,13 +11,12 @@ namespace Quillmere.Framing;
 /// the tag, else the pen of the tag itself. It only watches the tags' unlock events and the
 /// storages' shown state; it changes nothing in the shop.
 /// </summary>
-[Authored]
 public sealed class OpeningShow : Component
 {
     public RoomCamera? roomCamera;
 
-    [NonCopied] private readonly TagWatch _tags = new();
-    [NonCopied] private readonly List<ResourceStorage> _closed = new();
+    private readonly TagWatch _tags = new();
+    private readonly List<ResourceStorage> _closed = new();
 
     /// <summary>The place the last unlock showed, for checks.</summary>
     public Vector3? LastShown { get; private set; }

@@ -12,7 +12,6 @@ namespace Quillmere.Framing;
 /// back, with the joystick working all the while (a step cuts the show short).
 /// Runs on real time, so it also settles while the game stands still.
 /// </summary>
-[Authored]
 public sealed class RoomCamera : Component
 {
     /// <summary>Top of the avatar's head above its feet, for keeping all of it in the picture.</summary>
@@ -60,12 +59,12 @@ public sealed class RoomCamera : Component
     /// <summary>How long <see cref="Show"/> lingers on a place before the view comes back.</summary>
     public float showSeconds = 1.5f;
 
-    [NonCopied] private Vector3 _focus;
-    [NonCopied] private bool _placed;
-    [NonCopied] private Vector3 _showAt;
-    [NonCopied] private float _showLeft;
-    [NonCopied] private bool _returning;
-    [NonCopied] private Vector3 _standingAt;
+    private Vector3 _focus;
+    private bool _placed;
+    private Vector3 _showAt;
+    private float _showLeft;
+    private bool _returning;
+    private Vector3 _standingAt;
 
     /// <summary>The floor point the camera looks at.</summary>
     public Vector3 Focus => _focus;

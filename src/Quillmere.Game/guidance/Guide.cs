@@ -12,7 +12,6 @@ namespace Quillmere.Guidance;
 /// bought a couple of price tags (or plays a later level) it fades away and comes back only
 /// when the player has gone a while without getting anything done. It only looks at the shop.
 /// </summary>
-[Authored]
 public sealed class Guide : Component
 {
     /// <summary>How often the goal is looked for again, in real seconds.</summary>
@@ -30,13 +29,13 @@ public sealed class Guide : Component
     /// <summary>Seconds the arrow takes to fade in or out.</summary>
     public float fadeSeconds = 0.6f;
 
-    [NonCopied] private readonly TagWatch _tags = new();
-    [NonCopied] private ShopSight? _shop;
-    [NonCopied] private float _sinceLook = LookEvery;
-    [NonCopied] private float _idle;
-    [NonCopied] private int _stackCount;
-    [NonCopied] private int _money;
-    [NonCopied] private int _level;
+    private readonly TagWatch _tags = new();
+    private ShopSight? _shop;
+    private float _sinceLook = LookEvery;
+    private float _idle;
+    private int _stackCount;
+    private int _money;
+    private int _level;
 
     public Goal Current { get; private set; } = Goal.None;
 

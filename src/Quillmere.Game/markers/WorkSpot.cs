@@ -13,7 +13,6 @@ namespace Quillmere.Markers;
 /// payment, a trough's meal, a pile's stock) and a pulse whenever an item changes hands there
 /// (or while the till serves). It shows while its zone does. It only watches its place.
 /// </summary>
-[Authored]
 public sealed class WorkSpot : Component
 {
     /// <summary>How long a pulse takes to fade, in seconds.</summary>
@@ -45,11 +44,11 @@ public sealed class WorkSpot : Component
     public Sprite? icon;
     public Color color = Color.White;
 
-    [NonCopied] private float _pulse;
-    [NonCopied] private Action<Resources.Resource>? _onAdded;
-    [NonCopied] private Action? _onTook;
-    [NonCopied] private ResourceStorage? _watched;
-    [NonCopied] private BoxCollider? _box;
+    private float _pulse;
+    private Action<Resources.Resource>? _onAdded;
+    private Action? _onTook;
+    private ResourceStorage? _watched;
+    private BoxCollider? _box;
 
     /// <summary>1 just after an item changed hands, fading to 0.</summary>
     public float Pulse => _pulse;

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character;
-using Quillmere.Containers;
+using Quillmere.Core;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
-using Quillmere.Model.Character;
 using Quillmere.Reporting;
 using Quillmere.Upgrades;
 
@@ -29,15 +28,13 @@ public sealed class StaffRoom : Component
     public Vector3 tillSpot;
 
     private readonly List<Worker> _workers = new();
-    private readonly List<PetFactory> _pens = new();
-    private readonly List<PetCage> _cages = new();
-    private readonly List<ResourceStorage> _shelves = new();
-    private readonly List<Action<int>> _onHired = new();
+    private readonly ShopPlaces _places = new();
+    private readonly BoughtSubscriptions _hired = new();
 
     public IReadOnlyList<Worker> Workers => _workers;
-    public IReadOnlyList<PetFactory> Pens => _pens;
-    public IReadOnlyList<PetCage> Cages => _cages;
-    public IReadOnlyList<ResourceStorage> Shelves => _shelves;
+    public IReadOnlyList<PetFactory> Pens => _places.Pens;
+    public IReadOnlyList<PetCage> Cages => _places.Cages;
+    public IReadOnlyList<ResourceStorage> Shelves => _places.Shelves;
     public CashRegister? Till { get; private set; }
 
     /// <summary>Workers hired while this scene ran (not the ones who came back from an earlier run).</summary>
@@ -45,23 +42,10 @@ public sealed class StaffRoom : Component
 
     protected override void OnCreated()
     {
-        Scene.FindAll(_pens, includeInactive: true);
-        Scene.FindAll(_cages, includeInactive: true);
-        var storages = Scene.FindAll<ResourceStorage>(includeInactive: true);
-        for (var i = 0; i < storages.Count; i++)
-        {
-            if (storages[i].distributionType == Inventory.DistributionType.Infinity && storages[i].resourceType.type == ResourceType.Type.Feed)
-                _shelves.Add(storages[i]);
-        }
+        _places.FindIn(Scene);
         Till = Scene.FindFirst<CashRegister>(includeInactive: true);
         for (var i = 0; i < hires.Count; i++)
-        {
-            var hire = hires[i];
-            Action<int> onHired = _ => OnHired(hire);
-            _onHired.Add(onHired);
-            if (hire.stand is not null)
-                hire.stand.Bought += onHired;
-        }
+            _hired.Add(hires[i].stand, hires[i], OnHired);
     }
 
     /// <summary>Everyone hired before comes back to work once the shop's set-up is done.</summary>
@@ -75,14 +59,7 @@ public sealed class StaffRoom : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        for (var i = 0; i < hires.Count && i < _onHired.Count; i++)
-        {
-            if (hires[i].stand is { } stand)
-                stand.Bought -= _onHired[i];
-        }
-    }
+    protected override void OnDestroyed() => _hired.LeaveAll();
 
     private void OnHired(WorkerHire hire)
     {
@@ -107,7 +84,7 @@ public sealed class StaffRoom : Component
         worker.Init(data);
         hire.worker = worker;
         _workers.Add(worker);
-        Log.Info($"The worker '{hire.name}' ({hire.job.Title().ToLowerInvariant()}) is at work.");
+        Log.Info($"The worker '{hire.name}' ({LevelWords<WorkerJob>.Title(hire.job).ToLowerInvariant()}) is at work.");
     }
 
     /// <summary>Whether a worker of this job is hired (working, or to come back at the start).</summary>
@@ -136,9 +113,10 @@ public sealed class StaffRoom : Component
     /// <summary>The open cage that sells a family's pets, or none.</summary>
     public ResourceStorage? CageOf(PetType.Type family)
     {
-        for (var i = 0; i < _cages.Count; i++)
+        var cages = _places.Cages;
+        for (var i = 0; i < cages.Count; i++)
         {
-            var stock = _cages[i].resourceStorage;
+            var stock = cages[i].resourceStorage;
             if (stock is not null && stock.GameObject.ActiveInHierarchy && stock.IsInitialized && Content.ShopSight.Species(stock.resourceType) == family)
                 return stock;
         }
@@ -146,15 +124,7 @@ public sealed class StaffRoom : Component
     }
 
     /// <summary>The shown shelf with a family's feed, or none.</summary>
-    public ResourceStorage? ShelfOf(PetType.Type family)
-    {
-        for (var i = 0; i < _shelves.Count; i++)
-        {
-            if (_shelves[i].GameObject.ActiveInHierarchy && Content.ShopSight.Species(_shelves[i].resourceType) == family)
-                return _shelves[i];
-        }
-        return null;
-    }
+    public ResourceStorage? ShelfOf(PetType.Type family) => _places.ShelfOf(family);
 }
 
 /// <summary>A worker the shop offers: its job, its hire tag, its resting spot and its look; and the worker, once hired.</summary>

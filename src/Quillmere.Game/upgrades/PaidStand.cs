@@ -5,7 +5,6 @@ using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Model.Resource;
-using Quillmere.Resources;
 
 namespace Quillmere.Upgrades;
 

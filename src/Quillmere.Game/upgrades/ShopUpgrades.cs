@@ -21,7 +21,7 @@ public sealed class ShopUpgrades : Component
 
     private readonly List<PetFactory> _pens = new();
     private readonly List<PaidStand> _stands = new();
-    private readonly List<Action<int>> _onBought = new();
+    private readonly BoughtSubscriptions _bought = new();
 
     protected override void OnCreated()
     {
@@ -29,23 +29,12 @@ public sealed class ShopUpgrades : Component
         Scene.FindAll(_stands, includeInactive: true);
         for (var i = 0; i < offers.Count; i++)
         {
-            var offer = offers[i];
-            Action<int> handler = _ => OnBought(offer);
-            _onBought.Add(handler);
-            if (offer.stand is not null)
-                offer.stand.Bought += handler;
-            Apply(offer);
+            _bought.Add(offers[i].stand, offers[i], OnBought);
+            Apply(offers[i]);
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        for (var i = 0; i < offers.Count && i < _onBought.Count; i++)
-        {
-            if (offers[i].stand is { } stand)
-                stand.Bought -= _onBought[i];
-        }
-    }
+    protected override void OnDestroyed() => _bought.LeaveAll();
 
     /// <summary>The offer of a kind, or none when the shop does not sell it.</summary>
     public UpgradeOffer? Find(UpgradeKind kind)

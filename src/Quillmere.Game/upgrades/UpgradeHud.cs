@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmere.Core;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 
@@ -89,5 +90,5 @@ public sealed class UpgradeHud : Component
         offer.stand is { } stand && stand.IsAlive() && (stand.GameObject.ActiveInHierarchy || stand.Level > 0);
 
     public static string Line(UpgradeOffer offer) =>
-        offer.kind.Title() + " " + offer.Level.ToString(CultureInfo.InvariantCulture) + "/" + offer.Levels.ToString(CultureInfo.InvariantCulture);
+        LevelWords<UpgradeKind>.Title(offer.kind) + " " + offer.Level.ToString(CultureInfo.InvariantCulture) + "/" + offer.Levels.ToString(CultureInfo.InvariantCulture);
 }

@@ -37,7 +37,7 @@ public sealed class FigureBuilderTests : IDisposable
     private DrawPart[] Build(MeshVisual visual, float speed = 0f, float time = 1f)
     {
         _parts.Clear();
-        var state = new FigureState { Style = FigureStyle.Parse(visual.style), Speed = speed, WalkPhase = 1.1f };
+        var state = new FigureState { Style = FigureStyle.Parse(visual.style), Gait = { Speed = speed, WalkPhase = 1.1f } };
         _builder.Build(visual, state, time, _parts);
         return _parts.Parts.ToArray();
     }
@@ -169,7 +169,7 @@ public sealed class FigureBuilderTests : IDisposable
 
         _parts.Clear();
         var written = FigureStyle.Parse(style);
-        var held = new FigureState { WrittenStyle = written, Style = new FigureStyle(written.Kind, written.Moods | FigureMood.Walking), WalkPhase = 1.1f };
+        var held = new FigureState { WrittenStyle = written, Style = new FigureStyle(written.Kind, written.Moods | FigureMood.Walking), Gait = { WalkPhase = 1.1f } };
         _builder.Build(visual, held, 1f, _parts);
 
         Assert.Equal(standing.Select(p => p.World), _parts.Parts.ToArray().Select(p => p.World));

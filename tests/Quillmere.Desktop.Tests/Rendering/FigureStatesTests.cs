@@ -34,12 +34,12 @@ public sealed class FigureStatesTests : IDisposable
         for (var i = 0; i < 30; i++)
             state = Step(new Vector3(0.2f, 0.5f, 0f));
 
-        Assert.Equal(2f, state.Speed, 1);
-        Assert.True(state.WalkPhase > 0f);
+        Assert.Equal(2f, state.Gait.Speed, 1);
+        Assert.True(state.Gait.WalkPhase > 0f);
 
         for (var i = 0; i < 30; i++)
             state = Step(Vector3.Zero);
-        Assert.True(state.Speed < 0.05f);
+        Assert.True(state.Gait.Speed < 0.05f);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class FigureStatesTests : IDisposable
 
         var state = Step(new Vector3(50f, 0f, 0f));
 
-        Assert.Equal(0f, state.Speed);
+        Assert.Equal(0f, state.Gait.Speed);
     }
 
     [Fact]
@@ -58,10 +58,10 @@ public sealed class FigureStatesTests : IDisposable
         Step(Vector3.Zero);
         for (var i = 0; i < 20; i++)
             Step(new Vector3(0.1f, 0f, 0f));
-        var before = Step(new Vector3(0.1f, 0f, 0f)).Speed;
+        var before = Step(new Vector3(0.1f, 0f, 0f)).Gait.Speed;
 
         var paused = Step(Vector3.Zero, dt: 0f);
-        Assert.Equal(before, paused.Speed);
+        Assert.Equal(before, paused.Gait.Speed);
 
         _visual.style = "dog happy";
         var restyled = Step(Vector3.Zero);

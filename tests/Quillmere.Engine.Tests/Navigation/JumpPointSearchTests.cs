@@ -75,7 +75,7 @@ public sealed class JumpPointSearchTests
     {
         var random = new Random(seed);
         var grid = new NavGrid();
-        grid.Reset(-10f, -10f, 0.25f, width, depth, 0f);
+        grid.Reset(new GridShape(-10f, -10f, 0.25f, width, depth, 0f));
         for (var i = 0; i < boxes; i++)
         {
             var box = NavObstacle.FromBox(

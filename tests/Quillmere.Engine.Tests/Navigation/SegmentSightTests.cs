@@ -14,7 +14,7 @@ public sealed class SegmentSightTests
     {
         var random = new Random(seed);
         var grid = new NavGrid();
-        grid.Reset(-10f, -8f, 0.25f, 80, 64, 0f);
+        grid.Reset(new GridShape(-10f, -8f, 0.25f, 80, 64, 0f));
         for (var i = 0; i < boxes; i++)
         {
             var box = NavObstacle.FromBox(
@@ -43,7 +43,7 @@ public sealed class SegmentSightTests
     public void A_segment_along_the_grid_edge_is_not_called_clear_past_it()
     {
         var grid = new NavGrid();
-        grid.Reset(0f, 0f, 1f, 10, 10, 0f);
+        grid.Reset(new GridShape(0f, 0f, 1f, 10, 10, 0f));
         grid.LabelRegions();
 
         Assert.True(grid.IsSegmentClear(new Vector2(0.5f, 0.5f), new Vector2(9.5f, 9.5f)));

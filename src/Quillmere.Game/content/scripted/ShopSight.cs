@@ -4,6 +4,7 @@ using Quillmere.Containers;
 using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
+using Quillmere.Staff;
 
 namespace Quillmere.Content;
 
@@ -14,9 +15,7 @@ namespace Quillmere.Content;
 /// </summary>
 public sealed class ShopSight
 {
-    private readonly List<PetFactory> _pens = new();
-    private readonly List<PetCage> _cages = new();
-    private readonly List<ResourceStorage> _shelves = new();
+    private readonly ShopPlaces _places = new();
 
     public ShopSight(Scene scene, PlayerPresenter player)
     {
@@ -24,14 +23,7 @@ public sealed class ShopSight
         Till = scene.FindFirst<CashRegister>();
         Offers = new OfferSight(scene);
         CashierSpot = scene.FindByName(LevelBuilder.CashierSpot)?.GetComponent<Point>();
-        scene.FindAll(_pens, includeInactive: true);
-        scene.FindAll(_cages, includeInactive: true);
-        var storages = scene.FindAll<ResourceStorage>(includeInactive: true);
-        for (var i = 0; i < storages.Count; i++)
-        {
-            if (storages[i].distributionType == Inventory.DistributionType.Infinity && storages[i].resourceType.type == ResourceType.Type.Feed)
-                _shelves.Add(storages[i]);
-        }
+        _places.FindIn(scene);
     }
 
     public PlayerPresenter Player { get; }
@@ -85,9 +77,9 @@ public sealed class ShopSight
     public PetFactory? AffordablePen()
     {
         PetFactory? cheapest = null;
-        for (var i = 0; i < _pens.Count; i++)
+        for (var i = 0; i < _places.Pens.Count; i++)
         {
-            var pen = _pens[i];
+            var pen = _places.Pens[i];
             if (pen.IsUnlocked || pen.Purchase is not { } tag || tag.IsBought)
                 continue;
             if (cheapest is null || tag.price < cheapest.Purchase!.price)
@@ -99,9 +91,9 @@ public sealed class ShopSight
     public int OpenPens()
     {
         var open = 0;
-        for (var i = 0; i < _pens.Count; i++)
+        for (var i = 0; i < _places.Pens.Count; i++)
         {
-            if (_pens[i].IsUnlocked)
+            if (_places.Pens[i].IsUnlocked)
                 open++;
         }
         return open;
@@ -111,9 +103,9 @@ public sealed class ShopSight
     public int PenCostLeft()
     {
         var left = 0;
-        for (var i = 0; i < _pens.Count; i++)
+        for (var i = 0; i < _places.Pens.Count; i++)
         {
-            if (!_pens[i].IsUnlocked && _pens[i].Purchase is { IsBought: false } tag && tag.price > 0)
+            if (!_places.Pens[i].IsUnlocked && _places.Pens[i].Purchase is { IsBought: false } tag && tag.price > 0)
                 left += tag.price;
         }
         return left;
@@ -123,9 +115,9 @@ public sealed class ShopSight
     public int CheapestPenPrice()
     {
         var cheapest = 0;
-        for (var i = 0; i < _pens.Count; i++)
+        for (var i = 0; i < _places.Pens.Count; i++)
         {
-            if (_pens[i].IsUnlocked || _pens[i].Purchase is not { IsBought: false } tag)
+            if (_places.Pens[i].IsUnlocked || _places.Pens[i].Purchase is not { IsBought: false } tag)
                 continue;
             if (cheapest == 0 || tag.price < cheapest)
                 cheapest = tag.price;
@@ -134,41 +126,30 @@ public sealed class ShopSight
     }
 
     /// <summary>An open pen with babies waiting and room for them in their cage; the emptiest cage's first, where buyers wait longest.</summary>
-    public PetFactory? PenWithBabies()
-    {
-        PetFactory? best = null;
-        var bestStock = int.MaxValue;
-        for (var i = 0; i < _pens.Count; i++)
-        {
-            var pen = _pens[i];
-            if (pen.IsUnlocked && pen.childStorage is { Empty: false } && CageOf(Species(pen.resourceType)) is { Full: false } cage
-                && StockIn(cage) < bestStock)
-            {
-                best = pen;
-                bestStock = StockIn(cage);
-            }
-        }
-        return best;
-    }
+    public PetFactory? PenWithBabies() => PenWithEmptiestCage(HasBabies);
 
     /// <summary>
     /// An open pen whose parent has eaten up, stopped breeding and has no babies left, and whose
     /// cage has room for what it will breed; the one whose cage holds the fewest pets first.
     /// </summary>
-    public PetFactory? HungryPen()
+    public PetFactory? HungryPen() => PenWithEmptiestCage(IsHungry);
+
+    private PetFactory? PenWithEmptiestCage(Func<PetFactory, bool> wanted)
     {
         PetFactory? best = null;
         var bestStock = int.MaxValue;
-        for (var i = 0; i < _pens.Count; i++)
+        for (var i = 0; i < _places.Pens.Count; i++)
         {
-            var pen = _pens[i];
-            if (!IsHungry(pen) || CageOf(Species(pen.resourceType)) is not { Full: false } cage || StockIn(cage) >= bestStock)
+            var pen = _places.Pens[i];
+            if (!wanted(pen) || CageOf(Species(pen.resourceType)) is not { Full: false } cage || StockIn(cage) >= bestStock)
                 continue;
             best = pen;
             bestStock = StockIn(cage);
         }
         return best;
     }
+
+    private static bool HasBabies(PetFactory pen) => pen.IsUnlocked && pen.childStorage is { Empty: false };
 
     private static bool IsHungry(PetFactory pen) =>
         pen.IsUnlocked && pen.ParentPetInstance is { Stats: { Empty: true } } parent && !parent.IsBreedingTimerRunning
@@ -183,9 +164,9 @@ public sealed class ShopSight
     public PetFactory? PenToFeed(PetType.Type family)
     {
         PetFactory? fallback = null;
-        for (var i = 0; i < _pens.Count; i++)
+        for (var i = 0; i < _places.Pens.Count; i++)
         {
-            var pen = _pens[i];
+            var pen = _places.Pens[i];
             if (!pen.IsUnlocked || Species(pen.resourceType) != family)
                 continue;
             if (IsHungry(pen))
@@ -198,10 +179,10 @@ public sealed class ShopSight
 
     private PetFactory? FirstOpen(PetType.Type family)
     {
-        for (var i = 0; i < _pens.Count; i++)
+        for (var i = 0; i < _places.Pens.Count; i++)
         {
-            if (_pens[i].IsUnlocked && Species(_pens[i].resourceType) == family)
-                return _pens[i];
+            if (_places.Pens[i].IsUnlocked && Species(_places.Pens[i].resourceType) == family)
+                return _places.Pens[i];
         }
         return null;
     }
@@ -210,9 +191,10 @@ public sealed class ShopSight
 
     public ResourceStorage? CageOf(PetType.Type family)
     {
-        for (var i = 0; i < _cages.Count; i++)
+        var cages = _places.Cages;
+        for (var i = 0; i < cages.Count; i++)
         {
-            var stock = _cages[i].resourceStorage;
+            var stock = cages[i].resourceStorage;
             if (stock is not null && stock.GameObject.ActiveInHierarchy && Species(stock.resourceType) == family)
                 return stock;
         }
@@ -223,15 +205,7 @@ public sealed class ShopSight
     public static int RoomIn(ResourceStorage storage) =>
         Math.Max(0, (storage.inventoryContainer?.ChildCount ?? 0) - (storage.Inventory?.Count ?? 0));
 
-    public ResourceStorage? ShelfOf(PetType.Type family)
-    {
-        for (var i = 0; i < _shelves.Count; i++)
-        {
-            if (_shelves[i].GameObject.ActiveInHierarchy && Species(_shelves[i].resourceType) == family)
-                return _shelves[i];
-        }
-        return null;
-    }
+    public ResourceStorage? ShelfOf(PetType.Type family) => _places.ShelfOf(family);
 
     /// <summary>The family a kind belongs to: of a pet, of a family's wildcard, or of a feed.</summary>
     public static PetType.Type Species(ResourceType kind) => BreedTable.Shop.FamilyOf(kind)?.Species ?? PetType.Type.None;
