@@ -73,44 +73,37 @@ public static class MusicSynth
     private static double Hz(int semitones) => 261.6256 * Math.Pow(2.0, semitones / 12.0);
 
     /// <summary>A soft held chord tone: slow swell, gentle release, a little detuned shimmer.</summary>
-    private static void Pad(float[] loop, int rate, double start, double seconds, double hz, float level)
-    {
-        var count = (int)(seconds * rate * 1.35);
-        var first = (int)(start * rate);
-        for (var i = 0; i < count; i++)
+    private static void Pad(float[] loop, int rate, double start, double seconds, double hz, float level) =>
+        Note(loop, rate, start, (int)(seconds * rate * 1.35), t =>
         {
-            var t = i / (double)rate;
             var swell = Math.Min(1.0, t / 0.35) * Math.Min(1.0, Math.Max(0.0, (seconds * 1.35 - t) / (seconds * 0.5)));
             var wave = Math.Sin(2 * Math.PI * hz * t) + 0.5 * Math.Sin(2 * Math.PI * hz * 1.003 * t) + 0.12 * Math.Sin(4 * Math.PI * hz * t);
-            Add(loop, first + i, (float)(wave * swell * level));
-        }
-    }
+            return wave * swell * level;
+        });
 
     /// <summary>A round low note that fades over its length.</summary>
-    private static void Bass(float[] loop, int rate, double start, double seconds, double hz, float level)
-    {
-        var count = (int)(seconds * rate);
-        var first = (int)(start * rate);
-        for (var i = 0; i < count; i++)
+    private static void Bass(float[] loop, int rate, double start, double seconds, double hz, float level) =>
+        Note(loop, rate, start, (int)(seconds * rate), t =>
         {
-            var t = i / (double)rate;
             var envelope = Math.Min(1.0, t / 0.02) * Math.Exp(-t * 2.2) * (1.0 - t / seconds);
-            Add(loop, first + i, (float)((Math.Sin(2 * Math.PI * hz * t) + 0.2 * Math.Sin(4 * Math.PI * hz * t)) * envelope * level));
-        }
-    }
+            return (Math.Sin(2 * Math.PI * hz * t) + 0.2 * Math.Sin(4 * Math.PI * hz * t)) * envelope * level;
+        });
 
     /// <summary>A plucked tune note: quick attack, ringing decay, a soft second harmonic.</summary>
-    private static void Pluck(float[] loop, int rate, double start, double seconds, double hz, float level)
-    {
-        var count = (int)(seconds * rate);
-        var first = (int)(start * rate);
-        for (var i = 0; i < count; i++)
+    private static void Pluck(float[] loop, int rate, double start, double seconds, double hz, float level) =>
+        Note(loop, rate, start, (int)(seconds * rate), t =>
         {
-            var t = i / (double)rate;
             var envelope = Math.Min(1.0, t / 0.008) * Math.Exp(-t * 4.5) * (1.0 - t / seconds);
             var wave = Math.Sin(2 * Math.PI * hz * t) + 0.3 * Math.Sin(4 * Math.PI * hz * t) * Math.Exp(-t * 6.0);
-            Add(loop, first + i, (float)(wave * envelope * level));
-        }
+            return wave * envelope * level;
+        });
+
+    /// <summary>Adds a note of <paramref name="count"/> samples from <paramref name="start"/> seconds; <paramref name="sample"/> gives its value at t seconds into the note.</summary>
+    private static void Note(float[] loop, int rate, double start, int count, Func<double, double> sample)
+    {
+        var first = (int)(start * rate);
+        for (var i = 0; i < count; i++)
+            Add(loop, first + i, (float)sample(i / (double)rate));
     }
 
     /// <summary>Adds into the loop; what rings past the end comes round to the start.</summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Quillmere.Content;
 using Quillmere.Desktop.Scenes;
 using Quillmere.Engine.Hosting;
@@ -67,7 +66,7 @@ public static class SimulateRunner
             };
             if (SimulationScene.FindStats(host.Scene) is { } stats)
                 report = report with { ItemsSent = stats.ItemsSent, ItemsArrived = stats.ItemsArrived, TimerRounds = stats.TimerRounds };
-            stdout.WriteLine(JsonSerializer.Serialize(report));
+            stdout.WriteLine(report.ToJson());
             stdout.Flush();
             return report.Errors > 0 ? ExitCodes.ErrorsLogged : ExitCodes.Ok;
         }

@@ -48,8 +48,7 @@ public sealed partial class FigureBuilder
         var style = state.Style;
         var fur = Fur(style, color);
         var light = Mix(fur, White, 0.6f);
-        var walk = Walkiness(state, 0.8f);
-        var phase = Phase(state, time) * 1.6f;
+        var (walk, phase) = Stride(state, time, 0.8f, 1.6f);
         var frame = Matrix4x4.CreateTranslation(0f, Hop(style, time) + MathF.Abs(MathF.Sin(phase)) * 0.02f * walk, 0f) * AnimalFrame(visual, world);
 
         FourLegs(frame, 0.1f, 0.2f, -0.2f, 0.22f, 0.2f, 0.08f, MathF.Sin(phase) * 0.6f * walk, fur, light);
@@ -78,8 +77,7 @@ public sealed partial class FigureBuilder
         var fur = Fur(style, color);
         var light = Mix(fur, White, 0.55f);
         var dark = Shade(fur, 0.65f);
-        var walk = Walkiness(state, 0.9f);
-        var phase = Phase(state, time) * 1.5f;
+        var (walk, phase) = Stride(state, time, 0.9f, 1.5f);
         var frame = Matrix4x4.CreateTranslation(0f, Hop(style, time) + MathF.Abs(MathF.Sin(phase)) * 0.025f * walk, 0f) * AnimalFrame(visual, world);
 
         FourLegs(frame, 0.11f, 0.22f, -0.22f, 0.26f, 0.24f, 0.09f, MathF.Sin(phase) * 0.65f * walk, fur, light);
@@ -110,8 +108,8 @@ public sealed partial class FigureBuilder
         var rim = Shade(shell, 0.7f);
         var plate = Mix(shell, White, 0.25f);
         var skin = Mix(shell, new Color(0.85f, 0.85f, 0.5f), 0.5f);
-        var walk = Walkiness(state, 0.4f);
-        var paddle = MathF.Sin(Phase(state, time) * 2f) * 0.45f * walk;
+        var (walk, phase) = Stride(state, time, 0.4f, 2f);
+        var paddle = MathF.Sin(phase) * 0.45f * walk;
         var frame = Matrix4x4.CreateTranslation(0f, Hop(style, time), 0f) * AnimalFrame(visual, world);
 
         Part(frame, PartMesh.Sphere, new Vector3(-0.28f, 0.07f, 0.24f), new Vector3(0.16f, 0.1f, 0.2f), RotY(paddle), skin);
@@ -140,8 +138,7 @@ public sealed partial class FigureBuilder
         var scales = Fur(style, color);
         var belly = Mix(scales, new Color(0.95f, 0.9f, 0.6f), 0.45f);
         var spine = Shade(scales, 0.7f);
-        var walk = Walkiness(state, 0.6f);
-        var phase = Phase(state, time) * 1.8f;
+        var (walk, phase) = Stride(state, time, 0.6f, 1.8f);
         var frame = Matrix4x4.CreateTranslation(0f, Hop(style, time), 0f) * AnimalFrame(visual, world);
 
         var step = MathF.Sin(phase) * 0.6f * walk;

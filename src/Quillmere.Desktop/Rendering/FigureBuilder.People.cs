@@ -32,8 +32,7 @@ public sealed partial class FigureBuilder
         if (upset)
             skin = Mix(skin, AlarmColor, 0.25f);
 
-        var walk = Walkiness(state, 1.6f);
-        var phase = Phase(state, time);
+        var (walk, phase) = Stride(state, time, 1.6f, 1f);
         var swing = MathF.Sin(phase) * 0.6f * walk;
         // Standing, a person breathes and shifts its weight a little; the stride takes over as it walks.
         var still = 1f - walk;

@@ -208,6 +208,10 @@ public sealed partial class FigureBuilder
     private static float Walkiness(FigureState state, float fullSpeed) =>
         state.WrittenStyle.Has(FigureMood.Walking) ? 1f : Math.Clamp(state.Gait.Speed / fullSpeed, 0f, 1f);
 
+    /// <summary>A figure's stride: how much of it to show, and its step cycle at the figure's own cadence (steps per phase turn).</summary>
+    private static (float Walk, float Phase) Stride(FigureState state, float time, float fullSpeed, float cadence) =>
+        (Walkiness(state, fullSpeed), Phase(state, time) * cadence);
+
     /// <summary>The step cycle: from distance walked, or from the clock when the style says it walks in place.</summary>
     private static float Phase(FigureState state, float time) =>
         state.WrittenStyle.Has(FigureMood.Walking) && state.Gait.Speed < 0.05f ? time * 9f : state.Gait.WalkPhase;

@@ -82,49 +82,48 @@ public readonly record struct FigureStyle(FigureKind Kind, FigureMood Moods)
 
     private static bool IsSeparator(char c) => c is ' ' or ',' or ':' or '_' or '-' or '\t' or '/' or '.';
 
-    private static FigureKind KindOf(ReadOnlySpan<char> w)
+    // The words for the other figures and for the moods, synonyms on one line. People are looked
+    // for before animals, animals before things.
+    private static readonly (string Word, FigureKind Kind)[] PersonWords =
     {
-        if (Is(w, "avatar") || Is(w, "player"))
-            return FigureKind.Avatar;
-        if (Is(w, "customer") || Is(w, "worker") || Is(w, "character") || Is(w, "person"))
-            return FigureKind.Character;
-        for (var i = 0; i < AnimalWords.Length; i++)
-        {
-            if (Is(w, AnimalWords[i].Word))
-                return AnimalWords[i].Kind;
-        }
-        if (Is(w, "coin") || Is(w, "coins"))
-            return FigureKind.Coins;
-        if (Is(w, "money") || Is(w, "cash") || Is(w, "bills"))
-            return FigureKind.Money;
-        if (Is(w, "feed") || Is(w, "food") || Is(w, "bag"))
-            return FigureKind.Feed;
-        if (Is(w, "box") || Is(w, "parcel") || Is(w, "package"))
-            return FigureKind.Box;
-        if (Is(w, "floor") || Is(w, "tiles"))
-            return FigureKind.Floor;
-        return FigureKind.Plain;
-    }
+        ("avatar", FigureKind.Avatar), ("player", FigureKind.Avatar),
+        ("customer", FigureKind.Character), ("worker", FigureKind.Character), ("character", FigureKind.Character), ("person", FigureKind.Character),
+    };
 
-    private static FigureMood MoodOf(ReadOnlySpan<char> w)
+    private static readonly (string Word, FigureKind Kind)[] ThingWords =
     {
-        if (Is(w, "carrying") || Is(w, "carry"))
-            return FigureMood.Carrying;
-        if (Is(w, "upset") || Is(w, "angry"))
-            return FigureMood.Upset;
-        if (Is(w, "hungry"))
-            return FigureMood.Hungry;
-        if (Is(w, "eating") || Is(w, "eat"))
-            return FigureMood.Eating;
-        if (Is(w, "happy"))
-            return FigureMood.Happy;
-        if (Is(w, "open") || Is(w, "opened"))
-            return FigureMood.Open;
-        if (Is(w, "walking") || Is(w, "walk") || Is(w, "move"))
-            return FigureMood.Walking;
-        if (Is(w, "staff") || Is(w, "apron"))
-            return FigureMood.Staff;
-        return FigureMood.None;
+        ("coin", FigureKind.Coins), ("coins", FigureKind.Coins),
+        ("money", FigureKind.Money), ("cash", FigureKind.Money), ("bills", FigureKind.Money),
+        ("feed", FigureKind.Feed), ("food", FigureKind.Feed), ("bag", FigureKind.Feed),
+        ("box", FigureKind.Box), ("parcel", FigureKind.Box), ("package", FigureKind.Box),
+        ("floor", FigureKind.Floor), ("tiles", FigureKind.Floor),
+    };
+
+    private static readonly (string Word, FigureMood Mood)[] MoodWords =
+    {
+        ("carrying", FigureMood.Carrying), ("carry", FigureMood.Carrying),
+        ("upset", FigureMood.Upset), ("angry", FigureMood.Upset),
+        ("hungry", FigureMood.Hungry),
+        ("eating", FigureMood.Eating), ("eat", FigureMood.Eating),
+        ("happy", FigureMood.Happy),
+        ("open", FigureMood.Open), ("opened", FigureMood.Open),
+        ("walking", FigureMood.Walking), ("walk", FigureMood.Walking), ("move", FigureMood.Walking),
+        ("staff", FigureMood.Staff), ("apron", FigureMood.Staff),
+    };
+
+    private static FigureKind KindOf(ReadOnlySpan<char> w) =>
+        Find(PersonWords, w) ?? Find(AnimalWords, w) ?? Find(ThingWords, w) ?? FigureKind.Plain;
+
+    private static FigureMood MoodOf(ReadOnlySpan<char> w) => Find(MoodWords, w) ?? FigureMood.None;
+
+    private static T? Find<T>((string Word, T Value)[] words, ReadOnlySpan<char> w) where T : struct
+    {
+        foreach (var (word, value) in words)
+        {
+            if (Is(w, word))
+                return value;
+        }
+        return null;
     }
 
     private static bool Is(ReadOnlySpan<char> word, string name) => word.Equals(name, StringComparison.OrdinalIgnoreCase);

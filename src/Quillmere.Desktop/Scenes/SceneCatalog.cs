@@ -47,17 +47,6 @@ public sealed class SceneCatalog
 
     public bool IsScripted(string? name) => name is not null && _scripted.Contains(name);
 
-    public bool TryGet(string? name, out Action<Scene> build)
-    {
-        if (name is not null && _builders.TryGetValue(name, out var b))
-        {
-            build = b;
-            return true;
-        }
-        build = static _ => { };
-        return false;
-    }
-
     /// <summary>
     /// Registers every scene with a platform's scene loader, so the game can load any of them
     /// by name (the level flow does); names already registered there are left as they are.

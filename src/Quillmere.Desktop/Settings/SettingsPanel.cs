@@ -124,26 +124,25 @@ public sealed class SettingsPanel
 
     public void MoveFocus(int delta)
     {
-        if (!IsOpen || delta == 0)
+        if (!IsOpen || delta == 0 || PickConfirmButton(delta))
             return;
-        if (Confirming)
-        {
-            ConfirmFocusOnReset = delta > 0;
-            return;
-        }
         Focus = Rows[Math.Clamp((int)Focus + Math.Sign(delta), 0, Rows.Length - 1)];
+    }
+
+    /// <summary>While the reset waits for its answer, a step down or right picks the reset button, up or left the keep button.</summary>
+    private bool PickConfirmButton(int step)
+    {
+        if (!Confirming)
+            return false;
+        ConfirmFocusOnReset = step > 0;
+        return true;
     }
 
     /// <summary>Left (−1) or right (+1) on the focused row: a volume down or up, a switch off or on, the previous or next choice.</summary>
     public void Adjust(int direction)
     {
-        if (!IsOpen || direction == 0)
+        if (!IsOpen || direction == 0 || PickConfirmButton(direction))
             return;
-        if (Confirming)
-        {
-            ConfirmFocusOnReset = direction > 0;
-            return;
-        }
         var s = _store.Current;
         switch (Focus)
         {

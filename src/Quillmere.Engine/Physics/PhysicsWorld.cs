@@ -549,10 +549,8 @@ public sealed class PhysicsWorld
         var bestNormal = Vector3.Zero;
         for (var i = 0; i < _table.Length; i++)
         {
-            var c = _table.At(i);
-            if (c is null || (!hitTriggers && c.isTrigger) || !InMask(c, layerMask))
+            if (QueryCandidate(i, layerMask, hitTriggers) is not { } c)
                 continue;
-            c.RefreshShape();
             ref readonly var shape = ref c.Shape;
             if (!RayTests.HitsBounds(shape.Bounds, origin, dir, maxDistance))
                 continue;
@@ -580,15 +578,23 @@ public sealed class PhysicsWorld
         var start = results.Count;
         for (var i = 0; i < _table.Length; i++)
         {
-            var c = _table.At(i);
-            if (c is null || (!hitTriggers && c.isTrigger) || !InMask(c, layerMask))
+            if (QueryCandidate(i, layerMask, hitTriggers) is not { } c)
                 continue;
-            c.RefreshShape();
             if (c.Shape.Bounds.Intersects(probe.Bounds) && ShapeTests.Overlaps(probe, c.Shape))
                 results.Add(c);
         }
         results.Sort(start, results.Count - start, CreationOrder.Instance);
         return results.Count - start;
+    }
+
+    /// <summary>The collider in slot <paramref name="i"/> when a query with this mask and trigger choice sees it, its shape brought up to date.</summary>
+    private Collider? QueryCandidate(int i, int layerMask, bool hitTriggers)
+    {
+        var c = _table.At(i);
+        if (c is null || (!hitTriggers && c.isTrigger) || !InMask(c, layerMask))
+            return null;
+        c.RefreshShape();
+        return c;
     }
 
     private static bool InMask(Collider c, int layerMask)

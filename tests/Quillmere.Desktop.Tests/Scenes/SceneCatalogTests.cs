@@ -14,9 +14,9 @@ public sealed class SceneCatalogTests
 
         Assert.Equal("shop", catalog.DefaultScene);
         Assert.Equal("shop", catalog.DefaultSimulationScene);
-        Assert.True(catalog.TryGet("demo", out _));
-        Assert.False(catalog.TryGet("Demo", out _));
-        Assert.False(catalog.TryGet(null, out _));
+        Assert.True(catalog.Contains("demo"));
+        Assert.False(catalog.Contains("Demo"));
+        Assert.False(catalog.Contains(null));
         Assert.Equal("There is no scene called 'x'. Known scenes: shop, demo.", catalog.UnknownSceneMessage("x"));
     }
 
