@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Scenes;
-using Quillmere.Engine.Services;
 using Quillmere.Framing;
 
 namespace Quillmere.Content;
@@ -12,7 +11,7 @@ namespace Quillmere.Content;
 /// nobody can stand or that cannot be reached, going round again and again. It looks at nothing but the floor; it is how
 /// the camera is tried at the room's edges (the walkabout scene, tests).
 /// </summary>
-public sealed class EdgeWalker : Component
+public sealed class EdgeWalker : JoystickScript
 {
     public const string ObjectName = "Edge walker";
 
@@ -23,20 +22,14 @@ public sealed class EdgeWalker : Component
     /// <summary>A point not reached after this long is passed by.</summary>
     public float secondsPerPoint = 6f;
 
-    /// <summary>Presses the menu's start control once it shows, so the walk can begin.</summary>
-    public bool pressStart;
-
     /// <summary>The avatar; left empty, the object tagged as the player.</summary>
     public Transform? avatar;
 
     private readonly List<Vector3> _route = new();
-    private InputState? _input;
     private StickWalk? _walk;
     private ShopHud? _hud;
-    private Vector2 _stick;
     private int _next;
     private float _onPoint;
-    private int _framesSeen;
 
     /// <summary>The route's points, in walking order.</summary>
     public IReadOnlyList<Vector3> Route => _route;
@@ -50,7 +43,7 @@ public sealed class EdgeWalker : Component
 
     protected override void OnFirstFrame()
     {
-        _input = Scene.Platform.Input;
+        base.OnFirstFrame();
         avatar ??= Scene.FindFirst<Character.PlayerPresenter>()?.Transform;
         var surface = NavMeshSurface.For(Scene);
         _walk = new StickWalk(surface);
@@ -59,19 +52,10 @@ public sealed class EdgeWalker : Component
             PlanRoute(camera.boundsMin, camera.boundsMax, surface, avatar.Position);
     }
 
-    protected override void OnDeactivated()
-    {
-        _stick = Vector2.Zero;
-        _input?.SetJoystick(0f, 0f);
-    }
-
-    protected override void OnPhysicsStep() => _input?.SetJoystick(_stick.X, _stick.Y);
-
     protected override void OnFrame()
     {
-        if (pressStart && ++_framesSeen > 1 && ScriptedPlayer.PressStartWhenShown(_hud))
-            pressStart = false;
-        if (_input is null || _walk is null || avatar is null || !avatar.GameObject.Exists || _route.Count == 0 || Time.DeltaTime <= 0f)
+        PressedStartNow(_hud);
+        if (Input is null || _walk is null || avatar is null || !avatar.GameObject.Exists || _route.Count == 0 || Time.DeltaTime <= 0f)
             return;
         _onPoint += Time.DeltaTime;
         _walk.Wait(Time.DeltaTime);
@@ -82,8 +66,7 @@ public sealed class EdgeWalker : Component
             _walk.Restart();
             PointsDone++;
         }
-        _stick = _walk.Stick(avatar.Position, _route[_next]);
-        _input.SetJoystick(_stick.X, _stick.Y);
+        Push(_walk.Stick(avatar.Position, _route[_next]));
     }
 
     /// <summary>A point the avatar can walk to from where it starts (not inside a fenced pen, say).</summary>

@@ -3,7 +3,6 @@ using Quillmere.Away;
 using Quillmere.Character;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Scenes;
-using Quillmere.Engine.Services;
 
 namespace Quillmere.Content;
 
@@ -13,11 +12,9 @@ namespace Quillmere.Content;
 /// avatar there by pushing the joystick axes (<see cref="StickWalk"/>) and stands in the zone
 /// until the errand is done. It never changes the shop's state itself; it can press the menu's
 /// start control for a demo run, and it presses the win panel's next-level control and collects
-/// what the shop earned while away. The stick is pushed again at every physics step, so that a
-/// window whose devices also write the axes each frame still sees it, provided this component
-/// comes before the avatar's.
+/// what the shop earned while away.
 /// </summary>
-public sealed class ScriptedPlayer : Component
+public sealed class ScriptedPlayer : JoystickScript
 {
     public const string ObjectName = "Scripted player";
 
@@ -27,10 +24,6 @@ public sealed class ScriptedPlayer : Component
     /// <summary>The avatar it plays; left empty, the scene's player once play begins.</summary>
     public PlayerPresenter? player;
 
-    /// <summary>Presses the menu's start control on the second frame (a demo that plays itself).</summary>
-    public bool pressStart;
-
-    private InputState? _input;
     private ShopSight? _shop;
     private StickWalk? _walk;
     private ShopHud? _hud;
@@ -40,9 +33,6 @@ public sealed class ScriptedPlayer : Component
     private bool _wonBeforePlay;
     private Errand _errand;
     private float _errandTime;
-    private Vector2 _stick;
-    private bool _startPressed;
-    private int _framesSeen;
 
     public ErrandKind Current => _errand.Kind;
 
@@ -59,7 +49,7 @@ public sealed class ScriptedPlayer : Component
 
     protected override void OnFirstFrame()
     {
-        _input = Scene.Platform.Input;
+        base.OnFirstFrame();
         player ??= Scene.FindFirst<PlayerPresenter>();
         _walk = new StickWalk(NavMeshSurface.For(Scene));
         if (player is not null)
@@ -69,25 +59,14 @@ public sealed class ScriptedPlayer : Component
         _goal = Scene.FindFirst<LevelGoal>();
     }
 
-    protected override void OnDeactivated()
-    {
-        _stick = Vector2.Zero;
-        _input?.SetJoystick(0f, 0f);
-    }
-
-    protected override void OnPhysicsStep() => _input?.SetJoystick(_stick.X, _stick.Y);
-
     protected override void OnFrame()
     {
-        // From the second frame on, when the menu has taken its place and listens to the level.
-        if (pressStart && !_startPressed && ++_framesSeen > 1 && PressStartWhenShown(_hud))
-        {
-            _startPressed = true;
-            // Every tag bought in an earlier run: the round of levels is over, and the next ones are won too.
+        // Started on a level whose every tag was bought in an earlier run: the round of levels is
+        // over, and the next ones are won too.
+        if (PressedStartNow(_hud))
             _wonBeforePlay = _goal is { Won: true };
-        }
         PressWhatIsOffered();
-        if (_input is null || _shop is null || _walk is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
+        if (Input is null || _shop is null || _walk is null || !player.IsAlive() || player!.StackInventory is null || Time.DeltaTime <= 0f)
             return;
 
         _errandTime += Time.DeltaTime;
@@ -96,8 +75,7 @@ public sealed class ScriptedPlayer : Component
             Start(ErrandRules.Next(_shop));
 
         var spot = _errand.Spot(_shop);
-        _stick = spot is null ? Vector2.Zero : _walk.Stick(player.Transform.Position, spot.Value);
-        _input.SetJoystick(_stick.X, _stick.Y);
+        Push(spot is null ? Vector2.Zero : _walk.Stick(player.Transform.Position, spot.Value));
     }
 
     /// <summary>
@@ -114,15 +92,6 @@ public sealed class ScriptedPlayer : Component
         }
         if (_away?.collectButton is { } collect && collect.IsActiveAndEnabled)
             collect.Click();
-    }
-
-    /// <summary>Clicks the menu's start control if it shows; true when it was clicked.</summary>
-    internal static bool PressStartWhenShown(ShopHud? hud)
-    {
-        if (hud?.startButton is not { } start || !start.IsActiveAndEnabled)
-            return false;
-        start.Click();
-        return true;
     }
 
     private void Start(Errand errand)
