@@ -18,6 +18,7 @@ internal static class FrameReport
     private const double Level1WarmUp = 60;
     private const double Level1Measured = 540;
     private const int Level1Repeats = 3;
+    private const double TenMinutes = 600;
 
     /// <summary>The stress shops fill with customers first; then a stretch of frames is timed, a few times over.</summary>
     private const double StressWarmUp = 90;
@@ -41,6 +42,8 @@ internal static class FrameReport
         output.WriteLine(Line($"level 1, each frame's least over {Level1Repeats} runs: median {least.MedianMicros:F1} us, p99 {least.Percentile(0.99):F1} us ({leastP99:F2}x the median)"));
         output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; steady frames (no object made, no first frame): {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
 
+        var allTold = MeasureTenMinutesAllTold(output);
+
         var (stress, stressCensus) = MeasureStress(output, StressScene);
         var (tenth, tenthCensus) = MeasureStress(output, StressTenthScene);
 
@@ -58,6 +61,9 @@ internal static class FrameReport
             stressScaling: Round(stress / tenth),
             simulateDifferencedMicros: Round(differenced),
             level1TenMinuteBytes: samples.TotalBytes,
+            level1TenMinutesAllToldBytes: allTold.Bytes,
+            level1SceneAllToldBytes: allTold.FirstSceneBytes,
+            level1SceneSeconds: Round(allTold.FirstSceneSeconds),
             level1SteadyFramesThatAllocated: samples.SteadyFramesThatAllocated,
             stressCustomers: stressCensus.Customers,
             stressItems: stressCensus.Items,
@@ -108,6 +114,28 @@ internal static class FrameReport
         }
         Array.Sort(runs);
         return (runs[Level1Repeats / 2], all[^1], FrameSamples.LeastOf(all));
+    }
+
+    /// <summary>
+    /// Every byte of the ten simulated minutes after the autoplay scene is loaded: its first
+    /// frames, the play, the frames frozen behind the win panel and, once the scripted player
+    /// has moved on, the next level's load and play; besides, the part of it that level 1's own
+    /// scene made. The second of two runs counts, so the next level's code has run once before
+    /// (as level 1's has in the warm-up).
+    /// </summary>
+    private static (long Bytes, long FirstSceneBytes, double FirstSceneSeconds) MeasureTenMinutesAllTold(TextWriter output)
+    {
+        (long Bytes, long FirstSceneBytes, int FirstSceneFrames) weighed = default;
+        var frameStep = 0.0;
+        for (var r = 0; r < 2; r++)
+        {
+            using var run = new ShopRun(Level1Scene);
+            frameStep = TenMinutes / run.FramesFor(TenMinutes);
+            weighed = run.Weigh(run.FramesFor(TenMinutes));
+        }
+        var seconds = weighed.FirstSceneFrames * frameStep;
+        output.WriteLine(Line($"level 1, ten simulated minutes after the load, all told: {weighed.Bytes:N0} B; in the {seconds:F0} s the level-1 scene stayed loaded: {weighed.FirstSceneBytes:N0} B"));
+        return (weighed.Bytes, weighed.FirstSceneBytes, seconds);
     }
 
     private static (double FrameMicros, (int Customers, int Items, int Cages) Census) MeasureStress(TextWriter output, string sceneName)

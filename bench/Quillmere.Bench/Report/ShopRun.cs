@@ -53,16 +53,43 @@ internal sealed class ShopRun : IDisposable
                 break;
             var created = scene.ObjectsCreated;
             var started = scene.FirstFramesRun;
+            var broughtUp = scene.CreationHooksRun;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             _host.Frame();
             var end = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            // A birth: the frame made objects, or ran the first frame of ones made before.
-            var birth = scene.ObjectsCreated != created || scene.FirstFramesRun != started;
+            // A birth: the frame made objects, brought some to life (a pen bought) or ran the
+            // first frame of ones made before.
+            var birth = scene.ObjectsCreated != created || scene.FirstFramesRun != started || scene.CreationHooksRun != broughtUp;
             samples.Add((end - start) * 1e6 / Stopwatch.Frequency, allocated, birth);
         }
         return samples;
+    }
+
+    /// <summary>
+    /// Every byte the game thread allocates over a stretch of frames, and the part of it in the
+    /// frames that end with the first scene still loaded: once the scripted player has won a
+    /// level it moves on, and the next level's load and play are another scene's.
+    /// </summary>
+    public (long Bytes, long FirstSceneBytes, int FirstSceneFrames) Weigh(int frames)
+    {
+        var first = _host.Scene;
+        long bytes = 0, firstSceneBytes = 0;
+        var firstSceneFrames = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Frame();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += allocated;
+            if (ReferenceEquals(_host.Scene, first))
+            {
+                firstSceneBytes += allocated;
+                firstSceneFrames++;
+            }
+        }
+        return (bytes, firstSceneBytes, firstSceneFrames);
     }
 
     /// <summary>Customers standing in the shop and items lying, flying or carried in it.</summary>

@@ -8,21 +8,28 @@ namespace Quillmere.Engine.Scenes;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private bool _destroyed;
 
     /// <summary>Creates a template object (outside any scene). Its components stay inert until instantiated.</summary>
     public GameObject(string name = "GameObject")
+        : this(name, componentRoom: 0)
+    {
+    }
+
+    /// <summary>A copy knows how many components it gets: its list is made that size, not grown to it.</summary>
+    internal GameObject(string name, Scene scene, int componentRoom = 0) : this(name, componentRoom)
+    {
+        Scene = scene;
+    }
+
+    private GameObject(string name, int componentRoom)
     {
         Name = name;
         Transform = new Transform(this);
-    }
-
-    internal GameObject(string name, Scene scene) : this(name)
-    {
-        Scene = scene;
+        _components = new List<Component>(componentRoom);
     }
 
     public string Name { get; set; }

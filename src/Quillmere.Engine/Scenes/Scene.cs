@@ -88,9 +88,19 @@ public sealed class Scene
     /// </summary>
     public long FirstFramesRun => _hooks.FirstFramesRun;
 
-    public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
+    /// <summary>
+    /// Components that have had their creation hook so far: made ones, and ones that come alive
+    /// the first time their object is switched on (a pen bought). A frame that leaves it as it
+    /// was brought nothing to life.
+    /// </summary>
+    public long CreationHooksRun { get; private set; }
+
+    public GameObject CreateObject(string name = "GameObject", Transform? parent = null) =>
+        CreateObject(name, parent, componentRoom: 0);
+
+    internal GameObject CreateObject(string name, Transform? parent, int componentRoom)
     {
-        var go = new GameObject(name, this);
+        var go = new GameObject(name, this, componentRoom);
         _objects.Add(go);
         ObjectsCreated++;
         if (parent is not null)
@@ -115,6 +125,7 @@ public sealed class Scene
         if (!c.Created)
         {
             c.Created = true;
+            CreationHooksRun++;
             Call(c, static x => x.OnCreated(), "created");
         }
         if (c.Enabled && !c.ActivatedHookDone && c.GameObject.ActiveInHierarchy && !c.Destroyed)

@@ -43,7 +43,7 @@ internal static class TemplateCloner
         {
             var st = sourceTree[t];
             var so = st.GameObject;
-            var copy = scene.CreateObject(so.Name);
+            var copy = scene.CreateObject(so.Name, parent: null, componentRoom: so.Components.Count);
             copy.Born = false;
             copy.Tag = so.Tag;
             copy.Layer = so.Layer;

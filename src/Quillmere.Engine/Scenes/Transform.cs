@@ -8,9 +8,11 @@ namespace Quillmere.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    // Room for a few children from the start: a slot gets its items (a pile's last slot several
-    // at once) long after it was made.
-    private readonly List<Transform> _children = new(4);
+    // Most objects never have a child, so they all share one empty list until their first comes;
+    // one that will get children in play (a slot) makes room ahead with ReserveChildren.
+    private static readonly List<Transform> NoChildren = new(0);
+    private const int FirstChildRoom = 4;
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -39,6 +41,15 @@ public sealed class Transform
     internal static int HierarchyEpoch { get; private set; }
 
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Makes room for this many children now, so getting them later (items landing in a slot) allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (ReferenceEquals(_children, NoChildren))
+            _children = new List<Transform>(Math.Max(count, FirstChildRoom));
+        else if (_children.Capacity < count)
+            _children.Capacity = count;
+    }
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
 
@@ -194,7 +205,12 @@ public sealed class Transform
 
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            if (ReferenceEquals(parent._children, NoChildren))
+                parent._children = new List<Transform>(FirstChildRoom);
+            parent._children.Add(this);
+        }
         HierarchyEpoch++;
 
         if (keepWorldPosition)

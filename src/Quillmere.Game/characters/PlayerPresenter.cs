@@ -38,6 +38,7 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
 
     private Action? _onInventoryUpdated;
     private bool _reportedNoMoneyPack;
+    private ItemPool? _moneyPacks;
 
     /// <summary>Raised with the new amount whenever it is loaded or changes.</summary>
     public event Action<int>? MoneyAmountUpdated;
@@ -150,8 +151,8 @@ public sealed class PlayerPresenter : CharacterPresenter, IRoutineInteractable
             return null;
         }
         ApplyChangeToMoneyAmount(-1);
-        var copy = Scene.Instantiate(moneyPackSample.GameObject, SpentPackPosition(), Quaternion.Identity);
-        return copy.GetComponent<Resource>();
+        // A spent pack lands at a price tag or a pen and goes back to the pool the till takes from.
+        return ItemPool.For(Scene, moneyPackSample, ref _moneyPacks).Take(SpentPackPosition(), Quaternion.Identity);
     }
 
     public bool HasResourceType(ResourceType resource) => _stackInventory?.HasResource(resource) ?? false;

@@ -10,6 +10,9 @@ namespace Quillmere;
 /// </summary>
 public sealed class Point : Component
 {
+    // Items land in a slot long after it was made (a pile's last slot several at once).
+    private const int ItemRoom = 4;
+
     private Transform? _transform;
 
     /// <summary>The transform the point stands for; items that arrive at the point become its children.</summary>
@@ -17,10 +20,15 @@ public sealed class Point : Component
 
     public Vector3 Position => PointTransform.Position;
 
-    public void SetTransform(Transform transform) => _transform = transform;
+    public void SetTransform(Transform transform)
+    {
+        _transform = transform;
+        transform.ReserveChildren(ItemRoom);
+    }
 
     protected override void OnCreated()
     {
         _transform ??= Transform;
+        _transform.ReserveChildren(ItemRoom);
     }
 }

@@ -104,6 +104,14 @@ public partial class Resource
             return false;
         }
 
+        /// <summary>Lets go of the target and the callback, as an item put away holds on to nothing.</summary>
+        public void Forget()
+        {
+            _target = null;
+            _onArrival = null;
+            _over = true;
+        }
+
         public void Reset()
         {
         }

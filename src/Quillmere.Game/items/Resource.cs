@@ -17,18 +17,26 @@ public partial class Resource : Component, IResource
     /// <summary>Flight numbers for an item whose resource asset is missing (the lookup has logged it).</summary>
     private static readonly ResourceConfigData FallbackConfig = new();
 
-    public ResourceData data = new();
+    // The record and the kind are made when first asked for: a copy receives the original's
+    // (copied), so records made beforehand would only be thrown away.
+    public ResourceData? data;
     // Kind and price are the item's own record: a template or a cloned item hands them on.
-    [Authored] private ResourceType type = new();
+    [Authored] private ResourceType? type;
     [Authored] private int price;
     private Transform? _transform;
     private ResourceConfigData? _data;
     private Flight? _flight;
 
+    /// <summary>The pool that handed this item out: destroying it puts it back there instead.</summary>
+    internal ItemPool? Pool;
+
+    /// <summary>Put away in its pool, waiting to be handed out again.</summary>
+    internal bool InPool;
+
     /// <summary>Raised at the start of every move.</summary>
     public event Action? PickUp;
 
-    public ResourceType Type => type;
+    public ResourceType Type => type ??= new ResourceType();
 
     /// <summary>The item's own price, or the configured default price when its own is 0.</summary>
     public int Price => price != 0 ? price : Config.defaultPrice;
@@ -42,6 +50,9 @@ public partial class Resource : Component, IResource
         _transform = Transform;
         _data = ResourceConfigDataSO.Instance?.Data ?? FallbackConfig;
         _flight ??= new Flight(this);
+        // A copy has its record from the original; an item built bare gets one now, so saving
+        // it later allocates nothing.
+        data ??= new ResourceData(Type, price);
     }
 
     // ---- moves ----------------------------------------------------------------------------------
@@ -86,6 +97,9 @@ public partial class Resource : Component, IResource
 
     // ---- records and copies -------------------------------------------------------------------------
 
+    /// <summary>The same kind and own price as another item (a template), read without setting up anything on either.</summary>
+    internal bool SameRecordAs(Resource other) => price == other.price && ResourceType.Compare(type, other.type);
+
     /// <summary>A copy of this item's object at its world pose, without parent; the copy has its own kind and price records.</summary>
     public Resource Clone()
     {
@@ -97,7 +111,7 @@ public partial class Resource : Component, IResource
     public ResourceData GetData()
     {
         data ??= new ResourceData();
-        data.type = type;
+        data.type = Type;
         data.price = Price;
         return data;
     }
@@ -127,7 +141,19 @@ public partial class Resource : Component, IResource
 
     public void Destroy()
     {
+        if (Pool is { } pool && pool.Keep(this))
+            return;
         if (GameObject.Scene is { } scene)
             scene.Destroy(GameObject);
+    }
+
+    /// <summary>Into the pool: no listener, no flight, no parent, switched off, as if it were gone.</summary>
+    internal void PutAway()
+    {
+        PickUp = null;
+        StopAllRoutines();
+        _flight?.Forget();
+        ItemTransform.SetParent(null, keepWorldPosition: true);
+        GameObject.SetActive(false);
     }
 }

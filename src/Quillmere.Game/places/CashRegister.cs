@@ -77,8 +77,10 @@ public partial class CashRegister : Component, ITickable
     private WaitSeconds? _waitBeforeClosing;
     private WaitSeconds? _waitPaying;
     private WaitSeconds? _waitEmitting;
+    private readonly Stack<Payout> _sparePayouts = new(4);
 
     private bool _reportedRefusedMoney;
+    private ItemPool? _moneyPacks;
     private bool _subscribed;
 
     /// <summary>A customer came into the front zone, and nothing has left it since.</summary>
@@ -294,20 +296,9 @@ public partial class CashRegister : Component, ITickable
         var packsAmount = packPrice == 0 ? 0 : price / packPrice;
         if (packsAmount <= 0)
             return;
-        RunRoutine(GiveOutMoneyRoutine(packsAmount));
-    }
-
-    private IEnumerator GiveOutMoneyRoutine(int packsAmount)
-    {
-        // Routines keep their own countdown, so one wait object serves every pack of every item,
-        // also while the money of several items comes out at once.
-        var wait = _waitEmitting ??= new WaitSeconds(0f);
-        for (var i = 0; i < packsAmount; i++)
-        {
-            EmitMoneyPack();
-            wait.Seconds = _data?.cashRegisterMoneyEmittingRate ?? 0f;
-            yield return wait;
-        }
+        var payout = _sparePayouts.Count > 0 ? _sparePayouts.Pop() : new Payout(this);
+        payout.Begin(packsAmount);
+        RunRoutine(payout);
     }
 
     private void EmitMoneyPack()
@@ -317,14 +308,14 @@ public partial class CashRegister : Component, ITickable
             ReportRefusedMoney("the money pack template, the money place or the money storage is missing");
             return;
         }
-        var template = moneyPackSample!.GameObject;
-        var copy = Scene.Instantiate(template, moneyGivingPlace!.Position, template.Transform.Rotation);
-        var pack = copy.GetComponent<Resource>();
-        if (pack is null || !moneyStorage.PutResourceAndMove(pack))
+        // Packs collected from the pile come back to this pool, so the till makes few of its own.
+        var template = moneyPackSample!;
+        var pack = ItemPool.For(Scene, template, ref _moneyPacks).Take(moneyGivingPlace!.Position, template.Transform.Rotation);
+        if (!moneyStorage.PutResourceAndMove(pack))
         {
             // A pack the storage will not hold would lie at the till for ever; it is not paid out.
             ReportRefusedMoney("the money storage refused a pack");
-            Scene.Destroy(copy);
+            pack.Destroy();
             return;
         }
         MoneyPacksEmitted++;

@@ -5,9 +5,9 @@ using Quillmere.Resources;
 namespace Quillmere.Game.Tests.Content;
 
 /// <summary>
-/// The first level played by the scripted player, frame by frame: a frame that makes no object
-/// and starts none allocates nothing, whatever happens in it: walks, exchanges, sales, money
-/// flights, customers leaving.
+/// The first level played by the scripted player, frame by frame: a frame that makes no object,
+/// brings none to life and starts none allocates nothing, whatever happens in it: walks,
+/// exchanges, sales, money packs paid out from the pool and their flights, customers leaving.
 /// </summary>
 public sealed class AutoplayFrameAllocationTests
 {
@@ -31,10 +31,11 @@ public sealed class AutoplayFrameAllocationTests
         {
             var made = scene.ObjectsCreated;
             var started = scene.FirstFramesRun;
+            var created = scene.CreationHooksRun;
             var before = GC.GetAllocatedBytesForCurrentThread();
             level.Host.Frame();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (scene.ObjectsCreated != made || scene.FirstFramesRun != started)
+            if (scene.ObjectsCreated != made || scene.FirstFramesRun != started || scene.CreationHooksRun != created)
                 continue;
             steadyFrames++;
             if (allocated != 0 && offending.Count < 10)

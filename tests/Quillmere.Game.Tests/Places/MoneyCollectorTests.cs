@@ -55,7 +55,9 @@ public sealed class MoneyCollectorTests
         shop.Settle();
         Assert.Equal(2, shop.Player.moneyAmount);
         Assert.Equal(3, landed);
-        Assert.All(added, pack => Assert.False(pack.Exists)); // each pack vanished as it landed
+        // Each pack vanished as it landed: gone from the shop, put away for the next one spent.
+        Assert.All(added, pack => Assert.False(pack.GameObject.ActiveInHierarchy));
+        Assert.All(added, pack => Assert.Null(pack.Transform.Parent));
         Assert.True(collector.Empty);
         Assert.False(collector.Full);
     }
