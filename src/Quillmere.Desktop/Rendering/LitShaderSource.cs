@@ -12,40 +12,31 @@ public static class LitShaderSource
     public const int InstanceLocation = 8;
     public const int InstanceAttributes = 6;
 
-    public static string Vertex330 => """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        """ + "\n" + PerPartVertex;
+    public static string Vertex330 => PerPartVertex("#version 330", "in", "out");
 
-    public static string Fragment330 => """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        out vec4 finalColor;
-        """ + "\n" + PerPartSurface + """
+    public static string Fragment330 => PerPartFragment("#version 330\nout vec4 finalColor;", "in", "finalColor");
 
-        void main() { finalColor = shade(fragPosition, fragNormal, colDiffuse, gloss, pattern); }
-        """;
+    public static string Vertex100 => PerPartVertex("#version 100", "attribute", "varying");
 
-    public static string Vertex100 => """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec3 vertexNormal;
-        varying vec3 fragPosition;
-        varying vec3 fragNormal;
-        """ + "\n" + PerPartVertex;
+    public static string Fragment100 => PerPartFragment("#version 100\nprecision mediump float;", "varying", "gl_FragColor");
 
-    public static string Fragment100 => """
-        #version 100
-        precision mediump float;
-        varying vec3 fragPosition;
-        varying vec3 fragNormal;
-        """ + "\n" + PerPartSurface + """
+    // A per-part stage as a version writes it: its opening lines, its words for a stage's inputs
+    // and outputs, and where a fragment's colour goes.
+    private static string PerPartVertex(string opening, string input, string output) => $"""
+        {opening}
+        {input} vec3 vertexPosition;
+        {input} vec3 vertexNormal;
+        {output} vec3 fragPosition;
+        {output} vec3 fragNormal;
+        """ + "\n" + PerPartVertexMain;
 
-        void main() { gl_FragColor = shade(fragPosition, fragNormal, colDiffuse, gloss, pattern); }
+    private static string PerPartFragment(string opening, string input, string color) => $"""
+        {opening}
+        {input} vec3 fragPosition;
+        {input} vec3 fragNormal;
+        """ + "\n" + PerPartSurface + $$"""
+
+        void main() { {{color}} = shade(fragPosition, fragNormal, colDiffuse, gloss, pattern); }
         """;
 
     /// <summary>
@@ -92,7 +83,7 @@ public static class LitShaderSource
         """;
 
     // Raylib's mesh drawing hands each part its matrices, and its colour as colDiffuse.
-    private const string PerPartVertex = """
+    private const string PerPartVertexMain = """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;

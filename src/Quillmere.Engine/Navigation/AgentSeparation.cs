@@ -12,13 +12,21 @@ namespace Quillmere.Engine.Navigation;
 /// </summary>
 internal sealed class AgentSeparation
 {
-    private Vector2[] _position = Array.Empty<Vector2>();
-    private Vector2[] _push = Array.Empty<Vector2>();
-    private float[] _radius = Array.Empty<float>();
-    private bool[] _holds = Array.Empty<bool>();
-    private int[] _bucketOf = Array.Empty<int>();
-    private int[] _cellX = Array.Empty<int>();
-    private int[] _cellZ = Array.Empty<int>();
+    /// <summary>One agent as this frame's pass sees it, by its place in the agent list.</summary>
+    private struct Member(Vector2 position, float radius, bool holds)
+    {
+        public readonly Vector2 Position = position;
+        public readonly float Radius = radius;
+        public readonly bool Holds = holds;
+        public Vector2 Push;
+        public int CellX;
+        public int CellZ;
+        public int Bucket;
+    }
+
+    private Member[] _members = Array.Empty<Member>();
+
+    // The members sorted by bucket, and where each bucket's run of them starts.
     private int[] _order = Array.Empty<int>();
     private int[] _bucketStart = Array.Empty<int>();
 
@@ -36,12 +44,9 @@ internal sealed class AgentSeparation
         for (var i = 0; i < n; i++)
         {
             var a = agents[i];
-            _position[i] = a.FloorPosition;
-            _radius[i] = a.SeparationRadius;
-            _holds[i] = a.HoldsPosition;
-            _push[i] = Vector2.Zero;
-            if (_radius[i] > maxRadius)
-                maxRadius = _radius[i];
+            _members[i] = new Member(a.FloorPosition, a.SeparationRadius, a.HoldsPosition);
+            if (_members[i].Radius > maxRadius)
+                maxRadius = _members[i].Radius;
         }
         if (maxRadius <= 0f)
             return;
@@ -60,27 +65,25 @@ internal sealed class AgentSeparation
         Array.Clear(_bucketStart, 0, buckets + 1);
         for (var i = 0; i < n; i++)
         {
-            var cx = Math.Clamp((int)MathF.Floor((_position[i].X - originX) / cellSize), 0, columns - 1);
-            var cz = Math.Clamp((int)MathF.Floor((_position[i].Y - originZ) / cellSize), 0, rows - 1);
-            _cellX[i] = cx;
-            _cellZ[i] = cz;
-            var b = Bucket(cx, cz, mask);
-            _bucketOf[i] = b;
-            _bucketStart[b + 1]++;
+            ref var m = ref _members[i];
+            m.CellX = Math.Clamp((int)MathF.Floor((m.Position.X - originX) / cellSize), 0, columns - 1);
+            m.CellZ = Math.Clamp((int)MathF.Floor((m.Position.Y - originZ) / cellSize), 0, rows - 1);
+            m.Bucket = Bucket(m.CellX, m.CellZ, mask);
+            _bucketStart[m.Bucket + 1]++;
         }
         for (var b = 0; b < buckets; b++)
             _bucketStart[b + 1] += _bucketStart[b];
         // Counting sort of agents by bucket; the starts run ahead while filling and are shifted back.
         for (var i = 0; i < n; i++)
-            _order[_bucketStart[_bucketOf[i]]++] = i;
+            _order[_bucketStart[_members[i].Bucket]++] = i;
         for (var b = buckets; b > 0; b--)
             _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
 
         for (var i = 0; i < n; i++)
         {
-            var cx = _cellX[i];
-            var cz = _cellZ[i];
+            var cx = _members[i].CellX;
+            var cz = _members[i].CellZ;
             for (var z = Math.Max(0, cz - 1); z <= Math.Min(rows - 1, cz + 1); z++)
             {
                 for (var x = Math.Max(0, cx - 1); x <= Math.Min(columns - 1, cx + 1); x++)
@@ -89,7 +92,7 @@ internal sealed class AgentSeparation
                     for (var k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
                     {
                         var j = _order[k];
-                        if (j > i && _cellX[j] == x && _cellZ[j] == z)
+                        if (j > i && _members[j].CellX == x && _members[j].CellZ == z)
                             Resolve(i, j);
                     }
                 }
@@ -99,11 +102,11 @@ internal sealed class AgentSeparation
         var maxStep = MathF.Max(maxRadius, grid.CellSize) * 0.5f;
         for (var i = 0; i < n; i++)
         {
-            var push = _push[i];
+            var push = _members[i].Push;
             if (push == Vector2.Zero)
                 continue;
             var agent = agents[i];
-            var from = _position[i];
+            var from = _members[i].Position;
             var length = push.Length();
             if (agent.TryGetNextCorner(out var corner))
                 push = Sidestep(push, length, corner - from);
@@ -117,10 +120,12 @@ internal sealed class AgentSeparation
 
     private void Resolve(int i, int j)
     {
-        if (_holds[i] && _holds[j])
+        ref var a = ref _members[i];
+        ref var b = ref _members[j];
+        if (a.Holds && b.Holds)
             return;
-        var contact = _radius[i] + _radius[j];
-        var d = _position[i] - _position[j];
+        var contact = a.Radius + b.Radius;
+        var d = a.Position - b.Position;
         var distSq = d.LengthSquared();
         if (distSq >= contact * contact)
             return;
@@ -137,18 +142,18 @@ internal sealed class AgentSeparation
             normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
         var overlap = contact - dist;
-        if (_holds[i])
+        if (a.Holds)
         {
-            _push[j] -= normal * overlap;
+            b.Push -= normal * overlap;
         }
-        else if (_holds[j])
+        else if (b.Holds)
         {
-            _push[i] += normal * overlap;
+            a.Push += normal * overlap;
         }
         else
         {
-            _push[i] += normal * (overlap * 0.5f);
-            _push[j] -= normal * (overlap * 0.5f);
+            a.Push += normal * (overlap * 0.5f);
+            b.Push -= normal * (overlap * 0.5f);
         }
     }
 
@@ -188,16 +193,10 @@ internal sealed class AgentSeparation
 
     private void EnsureAgents(int n)
     {
-        if (_position.Length >= n)
+        if (_members.Length >= n)
             return;
-        var size = Math.Max(n, _position.Length * 2);
-        _position = new Vector2[size];
-        _push = new Vector2[size];
-        _radius = new float[size];
-        _holds = new bool[size];
-        _bucketOf = new int[size];
-        _cellX = new int[size];
-        _cellZ = new int[size];
+        var size = Math.Max(n, _members.Length * 2);
+        _members = new Member[size];
         _order = new int[size];
         _bucketStart = new int[BucketCount(size) + 1];
     }

@@ -33,13 +33,9 @@ public class AnimalAnimationSystem : AnimationDriver, IAnimalAnimationSystem
 
     protected override void InitHash()
     {
-        _idleHash = Animator.StringToHash(IdleName);
-        _moveHash = Animator.StringToHash(WalkingName);
-        _hungry = Animator.StringToHash(HungryName);
-        _eat = Animator.StringToHash(EatingName);
-        _hash.Add(_idleHash);
-        _hash.Add(_moveHash);
-        _hash.Add(_hungry);
-        _hash.Add(_eat);
+        _idleHash = Exclusive(IdleName);
+        _moveHash = Exclusive(WalkingName);
+        _hungry = Exclusive(HungryName);
+        _eat = Exclusive(EatingName);
     }
 }

@@ -36,6 +36,14 @@ public abstract class AnimationDriver
     /// <summary>Resolves the parameter names once and fills the exclusive set.</summary>
     protected abstract void InitHash();
 
+    /// <summary>Resolves a parameter's name and makes it the next member of the exclusive set.</summary>
+    protected int Exclusive(string name)
+    {
+        var hash = Animator.StringToHash(name);
+        _hash.Add(hash);
+        return hash;
+    }
+
     /// <summary>Switches every other member of the exclusive set off, then sets <paramref name="state"/>.</summary>
     protected void SetBoolState(int state, bool value)
     {

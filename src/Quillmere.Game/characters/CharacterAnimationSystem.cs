@@ -40,15 +40,11 @@ public class CharacterAnimationSystem : AnimationDriver, ICharacterAnimationSyst
     /// <summary>Resolves the names and fills the exclusive set; a derived driver's step runs this one first.</summary>
     protected override void InitHash()
     {
-        _idleHash = Animator.StringToHash(IdleName);
-        _moveHash = Animator.StringToHash(MoveName);
+        _idleHash = Exclusive(IdleName);
+        _moveHash = Exclusive(MoveName);
         _carryStackHash = Animator.StringToHash(CarryStackName);
-        _routineHash = Animator.StringToHash(RoutineName);
-        _upsetHash = Animator.StringToHash(UpsetName);
-        _hash.Add(_idleHash);
-        _hash.Add(_moveHash);
-        _hash.Add(_routineHash);
-        _hash.Add(_upsetHash);
+        _routineHash = Exclusive(RoutineName);
+        _upsetHash = Exclusive(UpsetName);
     }
 
     protected void SetBoolStateSolo(int state, bool value) => _animator?.SetBool(state, value);

@@ -15,8 +15,7 @@ public class WorkerAnimationSystem : CharacterAnimationSystem, IWorkerAnimationS
     protected override void InitHash()
     {
         base.InitHash();
-        _routineHash = Animator.StringToHash(RoutineName);
         // Already a member through the base set; switching a parameter off twice is the same as once.
-        _hash.Add(_routineHash);
+        _routineHash = Exclusive(RoutineName);
     }
 }

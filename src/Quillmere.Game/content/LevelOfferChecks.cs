@@ -24,25 +24,9 @@ public static class LevelOfferChecks
         new Offers(level, problems).All();
     }
 
-    private sealed class Offers
+    private sealed class Offers(LevelData level, List<string> problems) : LevelSectionChecks(level, problems)
     {
-        private readonly LevelData _level;
-        private readonly List<string> _problems;
-        private readonly HashSet<string> _penNames = new(StringComparer.Ordinal);
-        private readonly SavedIds _ids;
-        private readonly float _halfX;
-        private readonly float _halfZ;
-
-        public Offers(LevelData level, List<string> problems)
-        {
-            _level = level;
-            _problems = problems;
-            _ids = new SavedIds(problems);
-            foreach (var pen in level.pens)
-                _penNames.Add(pen.name);
-            _halfX = level.room.size.X / 2f;
-            _halfZ = level.room.size.Z / 2f;
-        }
+        private readonly HashSet<string> _penNames = new(level.pens.ConvertAll(pen => pen.name), StringComparer.Ordinal);
 
         public void All()
         {
@@ -70,7 +54,7 @@ public static class LevelOfferChecks
                 _problems.Add($"there are two {word} upgrades; a level sells each kind at one stand");
             Place(what, upgrade.at, upgrade.facing);
             Id(what, upgrade.id);
-            OpenedBy(what, upgrade.openedBy);
+            OpenedBy(what, upgrade.openedBy, _penNames, required: false);
             Levels(what, kind, upgrade.levels);
         }
 
@@ -129,7 +113,7 @@ public static class LevelOfferChecks
             Place(what + "'s hire tag", worker.at, worker.facing);
             Inside(what + "'s resting spot", worker.rest);
             Id(what, worker.id);
-            OpenedBy(what, worker.openedBy);
+            OpenedBy(what, worker.openedBy, _penNames, required: false);
             if (worker.price < 1 && !worker.hired)
                 _problems.Add($"{what} costs {worker.price.ToString(CultureInfo.InvariantCulture)}; hiring costs at least 1 money pack (or mark the worker as hired)");
             if (!(worker.speed > 0f) || worker.speed > MaxWorkerSpeed)
@@ -138,30 +122,6 @@ public static class LevelOfferChecks
                 _problems.Add($"{what} is dressed so like the shopkeeper that a player cannot tell them apart");
             if (worker.carrySlots < 1 || worker.carrySlots > LevelValidator.MaxSlots)
                 _problems.Add($"{what} carries {worker.carrySlots.ToString(CultureInfo.InvariantCulture)} items; use 1 to {LevelValidator.MaxSlots}");
-        }
-
-        private void Place(string what, FloorSpot at, string? facing)
-        {
-            Inside(what, at);
-            if (!Facing.TryParse(facing, out _))
-                _problems.Add($"{what} faces '{facing}'; use south, north, east or west");
-        }
-
-        private void Inside(string what, FloorSpot at)
-        {
-            if (!at.IsFinite || MathF.Abs(at.X) > _halfX || MathF.Abs(at.Z) > _halfZ)
-                _problems.Add($"{what} stands at {at}, outside the room");
-        }
-
-        private void Id(string what, int id) => _ids.Claim(what, id);
-
-        private void OpenedBy(string what, List<string> names)
-        {
-            foreach (var name in names)
-            {
-                if (name is null || !_penNames.Contains(name))
-                    _problems.Add($"{what} is opened by '{name}', but there is no pen of that name");
-            }
         }
 
         private static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

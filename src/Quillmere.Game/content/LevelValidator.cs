@@ -29,24 +29,12 @@ public static class LevelValidator
     }
 
     /// <summary>The checks of one level, section by section, each adding its problems in plain words.</summary>
-    private sealed class Checks
+    private sealed class Checks(LevelData level, List<string> problems) : LevelSectionChecks(level, problems)
     {
-        private readonly LevelData _level;
-        private readonly List<string> _problems;
-        private readonly SavedIds _ids;
         private readonly Dictionary<string, PenData> _pens = new(StringComparer.Ordinal);
         private readonly HashSet<PetFamily> _penFamilies = new();
         private readonly HashSet<PetFamily> _cageFamilies = new();
         private readonly HashSet<PetFamily> _shelfFamilies = new();
-        private float _halfX;
-        private float _halfZ;
-
-        public Checks(LevelData level, List<string> problems)
-        {
-            _level = level;
-            _problems = problems;
-            _ids = new SavedIds(problems);
-        }
 
         public void All()
         {
@@ -70,8 +58,6 @@ public static class LevelValidator
             var room = _level.room;
             if (!(room.size.X >= 8f) || !(room.size.Z >= 8f) || room.size.X > 200f || room.size.Z > 200f)
                 _problems.Add($"the room size {room.size} must lie between 8 and 200 metres each way");
-            _halfX = room.size.X / 2f;
-            _halfZ = room.size.Z / 2f;
             foreach (var door in room.doors)
             {
                 if (!door.IsFinite || door.X >= door.Z || door.X < -_halfX || door.Z > _halfX)
@@ -128,8 +114,7 @@ public static class LevelValidator
                     _problems.Add($"{what} breeds '{pen.breed}', which is no breed the shop knows ({Breed.Names})");
                 else
                     _penFamilies.Add(breed.Family);
-                Inside(what, pen.at);
-                Facing(what, pen.facing);
+                Place(what, pen.at, pen.facing);
                 if (pen.price < 0)
                     _problems.Add($"{what} has a price below 0");
                 Slots($"{what}'s baby storage", pen.childSlots);
@@ -148,11 +133,10 @@ public static class LevelValidator
             {
                 var what = $"the cage '{cage.name}'";
                 KnownFamily(cage.family, _cageFamilies, $"{what} is for '{cage.family}', which is no family the shop knows ({PetFamily.Names})");
-                Inside(what, cage.at);
-                Facing(what, cage.facing);
+                Place(what, cage.at, cage.facing);
                 Slots(what, cage.slots);
                 Id($"the stock of {what}", cage.storageId);
-                OpenedBy(what, cage.openedBy, _pens, _problems, required: true);
+                OpenedBy(what, cage.openedBy, _pens.Keys, required: true);
                 if (cage.stock < 0 || cage.stock > cage.slots)
                     _problems.Add($"{what} starts with {cage.stock.ToString(CultureInfo.InvariantCulture)} babies; use 0 up to its {cage.slots.ToString(CultureInfo.InvariantCulture)} slots");
                 else if (cage.stock > 0 && PetFamily.Find(cage.family) is { } family && StockBreed(cage, _pens) is null)
@@ -166,9 +150,8 @@ public static class LevelValidator
             {
                 var what = $"the shelf '{shelf.name}'";
                 KnownFamily(shelf.feed, _shelfFamilies, $"{what} holds '{shelf.feed}' feed, which is no feed the shop knows ({PetFamily.Names})");
-                Inside(what, shelf.at);
-                Facing(what, shelf.facing);
-                OpenedBy(what, shelf.openedBy, _pens, _problems, required: false);
+                Place(what, shelf.at, shelf.facing);
+                OpenedBy(what, shelf.openedBy, _pens.Keys, required: false);
             }
         }
 
@@ -198,8 +181,7 @@ public static class LevelValidator
             var till = _level.till;
             if (Lacks(till, "till"))
                 return;
-            Inside("the till", till.at);
-            Facing("the till", till.facing);
+            Place("the till", till.at, till.facing);
             if (till.linePlaces < 1 || till.linePlaces > 12)
                 _problems.Add("the till's line needs 1 to 12 places");
             Slots("the till's money pile", till.moneySlots);
@@ -247,25 +229,11 @@ public static class LevelValidator
             return true;
         }
 
-        private void Inside(string what, FloorSpot at)
-        {
-            if (!at.IsFinite || MathF.Abs(at.X) > _halfX || MathF.Abs(at.Z) > _halfZ)
-                _problems.Add($"{what} stands at {at}, outside the room");
-        }
-
-        private void Facing(string what, string? facing)
-        {
-            if (!Content.Facing.TryParse(facing, out _))
-                _problems.Add($"{what} faces '{facing}'; use south, north, east or west");
-        }
-
         private void Slots(string what, int slots)
         {
             if (slots < 1 || slots > MaxSlots)
                 _problems.Add($"{what} has {slots.ToString(CultureInfo.InvariantCulture)} slots; use 1 to {MaxSlots}");
         }
-
-        private void Id(string what, int id) => _ids.Claim(what, id);
     }
 
     /// <summary>The breed a cage's starting babies are of: that of the first pen opening it that breeds the cage's family.</summary>
@@ -409,20 +377,5 @@ public static class LevelValidator
                 problems.Add($"entry {(i + 1).ToString(CultureInfo.InvariantCulture)} of the {what} is empty (null)");
         }
         return kept;
-    }
-
-    private static void OpenedBy(string what, List<string>? names, Dictionary<string, PenData> pens, List<string> problems, bool required)
-    {
-        if (names is null || names.Count == 0)
-        {
-            if (required)
-                problems.Add($"{what} names no pen that opens it");
-            return;
-        }
-        foreach (var name in names)
-        {
-            if (name is null || !pens.ContainsKey(name))
-                problems.Add($"{what} is opened by '{name}', but there is no pen of that name");
-        }
     }
 }
