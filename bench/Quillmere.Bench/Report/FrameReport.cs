@@ -40,7 +40,7 @@ internal static class FrameReport
         var p99 = samples.Percentile(0.99) / samples.MedianMicros;
         output.WriteLine(Line($"level 1, {samples.Count:N0} frames of play: median {samples.MedianMicros:F1} us, p99 {samples.Percentile(0.99):F1} us ({p99:F2}x the median)"));
         output.WriteLine(Line($"level 1, each frame's least over {Level1Repeats} runs: median {least.MedianMicros:F1} us, p99 {least.Percentile(0.99):F1} us ({leastP99:F2}x the median)"));
-        output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; steady frames (no object made, no first frame): {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
+        output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; steady frames (no object made or brought to life, no first frame): {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
 
         var allTold = MeasureTenMinutesAllTold(output);
 
@@ -76,8 +76,8 @@ internal static class FrameReport
 
     /// <summary>
     /// What <c>simulate</c> shows: 600 simulated seconds minus the first 60, differenced, the
-    /// median of a few runs. Once the scripted player has won the level the shop stands frozen
-    /// behind its panel, and those cheap frames count here as they do in <c>simulate</c>.
+    /// median of a few runs. Once the scripted player has won level 1 it goes on to level 2, and
+    /// the win panel's frames and the next level's count here as they do in <c>simulate</c>.
     /// </summary>
     private static double MeasureSimulateDifferenced(TextWriter output)
     {

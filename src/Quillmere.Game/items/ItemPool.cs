@@ -17,7 +17,9 @@ public sealed class ItemPool
 
     private readonly Scene _scene;
     private readonly Resource _template;
-    private readonly Stack<Resource> _spare = new(16);
+    // Room for the packs of a busy level (a till's pile, a purchase's flights) from the start:
+    // the pool then grows nothing while it fills.
+    private readonly Stack<Resource> _spare = new(64);
 
     private ItemPool(Scene scene, Resource template)
     {

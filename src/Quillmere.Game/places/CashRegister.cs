@@ -77,7 +77,8 @@ public partial class CashRegister : Component, ITickable
     private WaitSeconds? _waitBeforeClosing;
     private WaitSeconds? _waitPaying;
     private WaitSeconds? _waitEmitting;
-    private readonly Stack<Payout> _sparePayouts = new(4);
+    private const int PayoutsAhead = 4;
+    private readonly Stack<Payout> _sparePayouts = new(PayoutsAhead);
 
     private bool _reportedRefusedMoney;
     private ItemPool? _moneyPacks;
@@ -181,6 +182,9 @@ public partial class CashRegister : Component, ITickable
     {
         _startService ??= StartService;
         _makeSaleRoutineRoutine = StartRoutine(MakeSaleRoutine());
+        // The payouts of a sale's items, made now rather than in the first sale.
+        for (var i = _sparePayouts.Count; i < PayoutsAhead; i++)
+            _sparePayouts.Push(new Payout(this));
     }
 
     /// <summary>Every frame: starts a sale when a customer waits, the cashier stands here with an empty stack and no sale runs.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
+using Quillmere.Feedback;
 
 namespace Quillmere;
 
@@ -133,6 +134,6 @@ public sealed class Purchase : Component
     private void ShowPrice()
     {
         if (textPrice is not null)
-            textPrice.Text = price > 0 ? price.ToString(CultureInfo.InvariantCulture) : "";
+            textPrice.Text = price > 0 ? NumberText.Of(price) : "";
     }
 }

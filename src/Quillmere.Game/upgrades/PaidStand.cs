@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
+using Quillmere.Feedback;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Model.Resource;
@@ -223,6 +224,6 @@ public sealed class PaidStand : Component
                 sign?.Text = soldOutSign;
             return;
         }
-        priceLabel?.Text = Remaining.ToString(CultureInfo.InvariantCulture);
+        priceLabel?.Text = NumberText.Of(Remaining);
     }
 }
