@@ -156,11 +156,20 @@ public sealed partial class Inventory : IInventory
     /// <summary>Accepts and flies without the absorb rule: an item a full absorbing pile did not store stays on the last slot.</summary>
     public bool PutResourceAndMoveForce(Resource? resource, bool destroyOnSlotDestinationReached)
     {
+        var countBefore = _resources.Count;
         var accepted = PutResource(resource);
+        if (accepted && destroyOnSlotDestinationReached && _resources.Count > countBefore)
+            KeepOutOfPool(resource!);
         if (accepted && SlotOrNull(_resources.Count - 1) is { } slot)
             resource!.MoveTo(slot, destroyOnSlotDestinationReached);
         return accepted;
     }
+
+    /// <summary>
+    /// An item that vanishes on landing while this pile still lists it really goes: handed out
+    /// again by its pool, it would be in play elsewhere and listed here at the same time.
+    /// </summary>
+    private static void KeepOutOfPool(Resource resource) => resource.Pool = null;
 
     private bool PutAndMove(Resource? resource, Action? onSlotPointReached, bool destroyOnSlotDestinationReached)
     {
@@ -170,6 +179,8 @@ public sealed partial class Inventory : IInventory
             return false;
         if (_collectioningType == CollectioningType.Absorb && countBefore >= Capacity)
             destroyOnSlotDestinationReached = true;
+        if (destroyOnSlotDestinationReached && _resources.Count > countBefore)
+            KeepOutOfPool(resource!);
         if (SlotOrNull(_resources.Count - 1) is { } slot)
         {
             if (onSlotPointReached is null)

@@ -43,7 +43,8 @@ public partial class Resource : Component, IResource
 
     private Transform ItemTransform => _transform ?? Transform;
 
-    private ResourceConfigData Config => _data ??= ResourceConfigDataSO.Instance?.Data ?? FallbackConfig;
+    // Looked up, not kept, on an item not yet created: reading a template's price must leave the template as its builder made it.
+    private ResourceConfigData Config => _data ?? ResourceConfigDataSO.Instance?.Data ?? FallbackConfig;
 
     protected override void OnCreated()
     {

@@ -93,6 +93,29 @@ public sealed class ItemPoolTests
         Assert.Equal(template.Price, next.Price);
     }
 
+    [Fact]
+    public void A_pack_that_vanishes_while_a_pile_still_lists_it_is_never_handed_out_again()
+    {
+        using var world = new ShopWorld();
+        var template = ResourceConfigDataSO.Instance!.Data.resources!.GetResource(Kinds.Money)!;
+        var pool = ItemPool.For(world.Scene, template);
+        var purse = world.Inventory(world.Slots(2, at: new Vector3(-4f, 1f, 0f), name: "Purse"), Kinds.Money, Inventory.CollectioningType.Absorb);
+
+        // An absorbing pile lists its first items for good; later ones only vanish into it.
+        var packs = new[] { pool.Take(Spot, Turned), pool.Take(Spot, Turned), pool.Take(Spot, Turned) };
+        foreach (var pack in packs)
+            purse.PutResourceAndMove(pack, destroyOnSlotDestinationReached: true);
+        world.Settle();
+        world.Frames(1);
+
+        Assert.Equal(new[] { packs[0], packs[1] }, purse.Items);
+        Assert.False(packs[0].Exists);
+        Assert.False(packs[1].Exists);
+        Assert.Equal(1, pool.SpareCount);
+        Assert.Same(packs[2], pool.Take(Spot, Turned));
+        Assert.DoesNotContain(pool.Take(Spot, Turned), purse.Items);
+    }
+
     /// <summary>
     /// Level 1 played by the scripted player once the till's packs go round: packs are paid out
     /// without making an object (they come from the pool), and the frames of sales and
