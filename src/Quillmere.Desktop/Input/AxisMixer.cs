@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Desktop.Input;
 
 /// <summary>Combines the devices into one pair of joystick axes.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Unicode;
 using Quillmere.Desktop.Window;
 using Raylib_cs;

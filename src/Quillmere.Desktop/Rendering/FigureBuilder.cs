@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Presentation;
 
 namespace Quillmere.Desktop.Rendering;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>How a figure walks, measured from where it stood on the frames before.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Services;
 using Raylib_cs;
 

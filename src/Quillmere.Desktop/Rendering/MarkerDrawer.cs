@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Markers;
 using Raylib_cs;
 

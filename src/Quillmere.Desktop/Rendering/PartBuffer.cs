@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>A reusable, growing array of parts; cleared each frame, so steady frames allocate nothing.</summary>

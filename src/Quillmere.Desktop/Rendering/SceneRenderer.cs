@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Presentation;
 using Quillmere.Desktop.Settings;
 using Raylib_cs;

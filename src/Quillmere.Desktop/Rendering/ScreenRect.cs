@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>A rectangle in window pixels, y down.</summary>

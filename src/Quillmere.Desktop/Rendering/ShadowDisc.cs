@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>A soft dark disc on the floor under a character or an item.</summary>

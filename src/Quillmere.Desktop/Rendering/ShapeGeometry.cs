@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Desktop.Rendering;
 
 /// <summary>The vertices (position, normal) and triangles of one unit shape, before it goes to the graphics card.</summary>

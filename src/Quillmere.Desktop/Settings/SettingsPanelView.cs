@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Desktop.Input;
 using Quillmere.Desktop.Rendering;
 using Raylib_cs;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Desktop.Rendering;
 using Raylib_cs;
 using Transform = Quillmere.Engine.Scenes.Transform;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Quillmere.Desktop.Cli;
 using Quillmere.Desktop.Rendering;
 using Quillmere.Engine.Services;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Desktop.Audio;
 using Quillmere.Desktop.Cli;
 using Quillmere.Desktop.Input;

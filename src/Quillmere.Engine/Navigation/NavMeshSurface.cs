@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;

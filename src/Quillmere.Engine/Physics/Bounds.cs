@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Engine.Physics;
 
 /// <summary>An axis-aligned box in world space. Touching boxes count as intersecting.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Engine.Scenes;
 
 /// <summary>Conversions between rotations and yaw/pitch/roll in degrees (Y up, +Z forward).</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Quillmere.Engine.Scenes.Cloning;
 
 namespace Quillmere.Engine.Scenes;

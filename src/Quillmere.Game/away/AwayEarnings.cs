@@ -1,6 +1,5 @@
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Staff;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 /// <summary>
 /// Moves the camera after its target each frame in one of four modes, and plays a celebration

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Physics;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
 /// <summary>

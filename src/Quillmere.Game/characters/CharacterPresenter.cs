@@ -1,5 +1,4 @@
 using Quillmere.Containers;
-using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Model.Character;

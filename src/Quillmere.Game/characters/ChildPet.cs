@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillmere.Core;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Physics;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Model;
 using Quillmere.Model.Resource;

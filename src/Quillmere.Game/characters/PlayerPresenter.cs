@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Containers;
 using Quillmere.Engine.Animation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;

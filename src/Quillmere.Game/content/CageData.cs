@@ -1,15 +1,10 @@
 namespace Quillmere.Content;
 
 /// <summary>A sales cage for one family of pets, opened by its pens.</summary>
-public sealed class CageData
+public sealed class CageData : PlacedData
 {
-    public string name = "";
-
     /// <summary>Cat, Dog, Turtle or Iguana.</summary>
     public string family = "";
-
-    public FloorSpot at;
-    public string facing = Facing.South;
 
     /// <summary>Names of the pens whose buying opens the cage; any one suffices.</summary>
     public List<string> openedBy = new();

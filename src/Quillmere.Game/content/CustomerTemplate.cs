@@ -1,11 +1,9 @@
-using System.Numerics;
 using Quillmere.Character.AI;
 using Quillmere.Character.PluggableAI;
 using Quillmere.Containers;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 
 namespace Quillmere.Content;

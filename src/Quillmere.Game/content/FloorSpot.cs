@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Content;
 
 /// <summary>A point on the floor (x, z), written [x, z] in level files; also used for pairs of numbers.</summary>

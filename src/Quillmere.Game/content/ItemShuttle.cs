@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Timing;
 
 namespace Quillmere.Content;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 using Quillmere.Resources;
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character.AI;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 using StorageType = Quillmere.Building.ResourceStorage.StorageType;
 

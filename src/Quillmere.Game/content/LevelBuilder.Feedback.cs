@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Feedback;
 using Quillmere.InteractivePlace;
 

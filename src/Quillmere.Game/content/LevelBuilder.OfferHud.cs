@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillmere.Away;
 using Quillmere.Core;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Framing;
 using Quillmere.Upgrades;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Core;
 using Quillmere.Model;
 using Quillmere.Model.Resource;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Reporting;
 using Quillmere.Staff;
 using Quillmere.Upgrades;

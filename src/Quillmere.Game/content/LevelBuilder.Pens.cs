@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Containers;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Markers;
 using Quillmere.Model;
 using StorageType = Quillmere.Building.ResourceStorage.StorageType;

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Character.AI;
 using Quillmere.Containers;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Framing;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character.AI;
 using Quillmere.Core;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Guidance;
 using Quillmere.Markers;
 using Quillmere.InteractivePlace;

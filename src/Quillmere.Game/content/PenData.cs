@@ -1,15 +1,10 @@
 namespace Quillmere.Content;
 
 /// <summary>A breeding pen and its price tag. The pen's zones face <see cref="facing"/>.</summary>
-public sealed class PenData
+public sealed class PenData : PlacedData
 {
-    public string name = "";
-
     /// <summary>Persian, Siamese, Tiger, White, Yellow, Pudel, Dalmatian, Mops, Turtle or Iguana.</summary>
     public string breed = "";
-
-    public FloorSpot at;
-    public string facing = Facing.South;
 
     /// <summary>Money packs to pay; 0 means the pen is open from the start.</summary>
     public int price;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Resources;

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Character.AI;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 using Quillmere.Resources;
 

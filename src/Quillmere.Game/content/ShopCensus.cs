@@ -2,7 +2,6 @@ using Quillmere.Building;
 using Quillmere.InteractivePlace;
 using Quillmere.Character;
 using Quillmere.Character.AI;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Content;
 

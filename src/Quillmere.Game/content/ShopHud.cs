@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Content;
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Containers;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Resources;

@@ -1,5 +1,4 @@
 using Quillmere.Containers;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 
 namespace Quillmere.Content;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quillmere.Core;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Content;
 

@@ -1,5 +1,4 @@
 using Quillmere.Core;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Content;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Content;
 
 /// <summary>Where a place stands and which way it faces: turns the place's own layout into world positions.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Model.Character;
 using Quillmere.Model.Resource;
 

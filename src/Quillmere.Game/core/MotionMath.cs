@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Core;
 
 /// <summary>The small motion maths that items, pets and customers share: stepping toward a point and turning by headings in degrees.</summary>

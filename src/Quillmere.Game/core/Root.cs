@@ -3,7 +3,6 @@ using Quillmere.Building;
 using Quillmere.Character;
 using Quillmere.Character.AI;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Model;
 using Quillmere.Model.Character;

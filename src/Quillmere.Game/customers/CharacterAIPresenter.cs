@@ -2,7 +2,6 @@ using System.Collections;
 using Quillmere.Character.PluggableAI;
 using Quillmere.Content;
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.Timing;
 using Quillmere.InteractivePlace;

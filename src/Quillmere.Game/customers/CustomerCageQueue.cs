@@ -1,6 +1,5 @@
 using Quillmere.Character.AI;
 using Quillmere.Engine.Physics;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
 namespace Quillmere;

@@ -1,6 +1,5 @@
 using Quillmere.Character.AI;
 using Quillmere.Core;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.InteractivePlace;
 

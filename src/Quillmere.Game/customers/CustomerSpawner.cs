@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Quillmere.Character.AI;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.Timing;
 using Quillmere.Model;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Content;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;

@@ -1,5 +1,4 @@
 using Quillmere.Building;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.InteractivePlace;
 

@@ -1,4 +1,3 @@
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
 namespace Quillmere.Feedback;

@@ -1,6 +1,5 @@
 using Quillmere.Character;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Feedback;
 

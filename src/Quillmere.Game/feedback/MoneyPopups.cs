@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Containers;
-using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 
 namespace Quillmere.Feedback;

@@ -1,7 +1,6 @@
 using Quillmere.Character.AI;
 using Quillmere.Content;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Feedback;
 

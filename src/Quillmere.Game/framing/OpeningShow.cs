@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quillmere.Building;
-using Quillmere.Engine.Scenes;
 using Quillmere.Feedback;
 
 namespace Quillmere.Framing;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmere.Engine.Scenes;
-
 namespace Quillmere.Framing;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Guidance;
 
 /// <summary>What the next useful thing to do is, by the place it is done at.</summary>

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Content;
-using Quillmere.Engine.Scenes;
 using Quillmere.Feedback;
 
 namespace Quillmere.Guidance;

@@ -1,4 +1,3 @@
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 
 namespace Quillmere.Resources;

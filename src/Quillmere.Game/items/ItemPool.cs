@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Resources;
 

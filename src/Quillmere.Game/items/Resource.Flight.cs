@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Quillmere.Core;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Resources;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 
 namespace Quillmere.Markers;

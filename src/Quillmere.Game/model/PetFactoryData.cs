@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmere.Engine.Scenes;
-
 namespace Quillmere.Model.Resource;
 
 /// <summary>How one species of parent animal eats and breeds. Shared and read-only, like the record that holds it.</summary>

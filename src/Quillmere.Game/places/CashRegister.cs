@@ -2,7 +2,6 @@ using System.Collections;
 using Quillmere.Building;
 using Quillmere.Core;
 using Quillmere.Engine.Physics;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.Timing;
 using Quillmere.Model;

@@ -2,7 +2,6 @@ using System.Collections;
 using Quillmere.Building;
 using Quillmere.Containers;
 using Quillmere.Engine.Animation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Resources;
 

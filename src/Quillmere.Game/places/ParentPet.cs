@@ -1,7 +1,6 @@
 using Quillmere.Content;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Model;
 using Quillmere.Model.Resource;

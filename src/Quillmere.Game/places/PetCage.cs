@@ -1,5 +1,3 @@
-using Quillmere.Engine.Scenes;
-
 namespace Quillmere.Building;
 
 /// <summary>

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Core;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Model;
 using Quillmere.Model.Resource;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Quillmere.Containers;
 using Quillmere.Core;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.Timing;
 using Quillmere.InteractivePlace;

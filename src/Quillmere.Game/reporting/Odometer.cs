@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmere.Engine.Scenes;
-
 namespace Quillmere.Reporting;
 
 /// <summary>Adds how far its object moves over the floor (x and z) to the run's record, frame by frame.</summary>

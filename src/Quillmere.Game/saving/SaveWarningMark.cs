@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Saving;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Saving;
 

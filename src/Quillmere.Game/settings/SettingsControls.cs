@@ -1,6 +1,5 @@
 using Quillmere.Content;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Settings;
 

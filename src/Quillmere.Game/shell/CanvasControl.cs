@@ -1,4 +1,3 @@
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
 /// <summary>The HUD's four full-screen panels, switched by the level flow: menu, in game, win, lost.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Timing;
 
 /// <summary>

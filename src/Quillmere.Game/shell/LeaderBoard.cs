@@ -1,5 +1,3 @@
-using Quillmere.Engine.Scenes;
-
 /// <summary>The leaderboard panel: rows and a refresh period, with no standings behind them yet.</summary>
 public sealed class LeaderBoard : Component
 {

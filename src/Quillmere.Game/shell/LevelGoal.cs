@@ -1,5 +1,4 @@
 using Quillmere;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Model;
 

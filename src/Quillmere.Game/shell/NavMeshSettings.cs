@@ -1,5 +1,4 @@
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Scenes;
 
 /// <summary>
 /// Builds the scene's navigation surface on the first frame and, when switched on, rebuilds it

@@ -1,5 +1,4 @@
 using Quillmere.Engine.Physics;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere;
 

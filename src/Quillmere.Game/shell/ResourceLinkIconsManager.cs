@@ -1,5 +1,4 @@
 using Quillmere.Character;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Model;
 

@@ -1,5 +1,3 @@
-using Quillmere.Engine.Scenes;
-
 /// <summary>Reload and clear-progress controls.</summary>
 public sealed class Restart : Component
 {

@@ -1,5 +1,4 @@
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 /// <summary>The widgets of one leaderboard row.</summary>
 public sealed class StatisticsUi

@@ -1,4 +1,3 @@
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
 /// <summary>A tappable debug control in the scene that forces a win, a loss or a reload.</summary>

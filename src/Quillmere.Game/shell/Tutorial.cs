@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Timing;
 
 /// <summary>Two one-time hints: each shows at most once per installation, for five seconds.</summary>

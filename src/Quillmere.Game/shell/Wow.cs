@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.Timing;
 

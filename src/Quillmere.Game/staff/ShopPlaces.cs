@@ -1,6 +1,5 @@
 using Quillmere.Building;
 using Quillmere.Containers;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 
 namespace Quillmere.Staff;

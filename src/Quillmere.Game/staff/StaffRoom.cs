@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character;
 using Quillmere.Core;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Character.PluggableAI;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;
 using Quillmere.Engine.Physics;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 using Quillmere.Model.Character;
 using Quillmere.Resources;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Quillmere.Containers;
 using Quillmere.Content;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model;
 
 namespace Quillmere.Staff;

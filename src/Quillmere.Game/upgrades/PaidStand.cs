@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 using Quillmere.Feedback;
 using Quillmere.InteractivePlace;

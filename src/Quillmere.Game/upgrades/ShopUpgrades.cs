@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character;
-using Quillmere.Engine.Scenes;
 using Quillmere.Reporting;
 
 namespace Quillmere.Upgrades;

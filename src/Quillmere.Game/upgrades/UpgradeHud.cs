@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Core;
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Upgrades;
 

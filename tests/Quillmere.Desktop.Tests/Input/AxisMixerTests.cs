@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Desktop.Input;
 
 namespace Quillmere.Desktop.Tests.Input;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Desktop.Input;
 using Quillmere.Desktop.Settings;
 using Quillmere.Desktop.Tests.Support;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Content;
 using Quillmere.Desktop.Rendering;
 using Quillmere.Desktop.Scenes;

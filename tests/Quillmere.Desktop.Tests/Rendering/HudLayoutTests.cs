@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Desktop.Rendering;
 using Quillmere.Content;
 using Quillmere.Engine.Hosting;

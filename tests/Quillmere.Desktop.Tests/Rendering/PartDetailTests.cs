@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Desktop.Rendering;
 
 namespace Quillmere.Desktop.Tests.Rendering;

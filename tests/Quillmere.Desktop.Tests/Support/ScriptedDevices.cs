@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Desktop.Input;
 using Raylib_cs;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Content;
 using Quillmere.Core;
 using Quillmere.Desktop.Input;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Services;
 
 namespace Quillmere.Engine.Tests.Input;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Engine.Tests.Navigation;
 
 /// <summary>Ways walked again are not searched again, until the floor changes.</summary>

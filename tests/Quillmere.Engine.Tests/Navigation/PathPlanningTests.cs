@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Navigation;
 
 namespace Quillmere.Engine.Tests.Navigation;

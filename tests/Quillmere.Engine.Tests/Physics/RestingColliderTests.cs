@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Physics;
 
 namespace Quillmere.Engine.Tests.Physics;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Engine.Physics;
 using Quillmere.Engine.Scenes;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Scenes;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Containers;
 using Quillmere.Engine.Services;
 using Quillmere.Game.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character;
 using Quillmere.Content;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using System.Reflection;
 using Quillmere.Character.AI;
 using Quillmere.Content;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Character.AI;
 using Quillmere.Game.Tests.Support;
 using Quillmere.Model;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Character.PluggableAI;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;

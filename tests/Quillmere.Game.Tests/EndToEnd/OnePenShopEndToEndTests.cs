@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.InteractivePlace;
 using Quillmere.Character;
 using Quillmere.Character.AI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Building;
 using Quillmere.Character;
 using Quillmere.Content;

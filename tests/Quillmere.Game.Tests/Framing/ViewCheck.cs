@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Game.Tests.Framing;

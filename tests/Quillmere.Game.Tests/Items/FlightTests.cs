@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Game.Tests.Support;
 
 namespace Quillmere.Game.Tests.Items;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Containers;
 using Quillmere.Game.Tests.Content;
 using Quillmere.Game.Tests.Support;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Content;
 using Quillmere.Engine.Presentation;
 using Quillmere.Engine.Services;

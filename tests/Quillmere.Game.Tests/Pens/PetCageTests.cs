@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Character;
 using Quillmere.Character.AI;
 using Quillmere.Core;

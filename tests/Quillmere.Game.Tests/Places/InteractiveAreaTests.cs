@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine.Physics;
 using Quillmere.Game.Tests.Fixtures;
 using Quillmere.InteractivePlace;

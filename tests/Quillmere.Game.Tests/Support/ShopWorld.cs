@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Containers;
 using Quillmere.Core;
 using Quillmere.Engine.Hosting;

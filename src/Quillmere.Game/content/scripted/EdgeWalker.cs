@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Framing;
 
 namespace Quillmere.Content;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillmere.Away;
 using Quillmere.Character;
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.Content;
 

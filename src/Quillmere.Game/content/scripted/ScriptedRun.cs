@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Quillmere.Engine.Scenes;
 using Quillmere.Engine.Services;
 
 namespace Quillmere.Content;

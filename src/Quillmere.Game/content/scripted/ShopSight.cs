@@ -1,7 +1,6 @@
 using Quillmere.Building;
 using Quillmere.Character;
 using Quillmere.Containers;
-using Quillmere.Engine.Scenes;
 using Quillmere.InteractivePlace;
 using Quillmere.Model;
 using Quillmere.Staff;

@@ -1,5 +1,3 @@
-using Quillmere.Engine.Scenes;
-
 namespace Quillmere.PluggableAI;
 
 /// <summary>A decision asset: a yes/no question about the controller, stateless like the actions.</summary>

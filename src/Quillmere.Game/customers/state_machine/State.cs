@@ -1,5 +1,4 @@
 using Quillmere.Engine.Presentation;
-using Quillmere.Engine.Scenes;
 
 namespace Quillmere.PluggableAI;
 

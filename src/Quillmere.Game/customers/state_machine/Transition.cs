@@ -1,5 +1,3 @@
-using Quillmere.Engine.Scenes;
-
 namespace Quillmere.PluggableAI;
 
 /// <summary>One switch of a state: which decision to ask and where to go on true and on false.</summary>

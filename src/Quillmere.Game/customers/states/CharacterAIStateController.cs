@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmere.Engine.Animation;
 using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Scenes;
 using Quillmere.Model.Character;
 using Quillmere.PluggableAI;
 

@@ -1,5 +1,4 @@
 using Quillmere.Core;
-using Quillmere.Engine.Scenes;
 using CharacterAction = Quillmere.PluggableAI.Action<Quillmere.Character.PluggableAI.CharacterAIStateController>;
 
 namespace Quillmere.Character.PluggableAI;
