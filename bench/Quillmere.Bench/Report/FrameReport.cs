@@ -125,7 +125,7 @@ internal static class FrameReport
     /// </summary>
     private static (long Bytes, long FirstSceneBytes, double FirstSceneSeconds) MeasureTenMinutesAllTold(TextWriter output)
     {
-        (long Bytes, long FirstSceneBytes, int FirstSceneFrames) weighed = default;
+        (long Bytes, long FirstSceneBytes, int FirstSceneFrames, long FirstFrameBytes) weighed = default;
         var frameStep = 0.0;
         for (var r = 0; r < 2; r++)
         {
@@ -134,7 +134,7 @@ internal static class FrameReport
             weighed = run.Weigh(run.FramesFor(TenMinutes));
         }
         var seconds = weighed.FirstSceneFrames * frameStep;
-        output.WriteLine(Line($"level 1, ten simulated minutes after the load, all told: {weighed.Bytes:N0} B; in the {seconds:F0} s the level-1 scene stayed loaded: {weighed.FirstSceneBytes:N0} B"));
+        output.WriteLine(Line($"level 1, ten simulated minutes after the load, all told: {weighed.Bytes:N0} B; in the {seconds:F0} s the level-1 scene stayed loaded: {weighed.FirstSceneBytes:N0} B, its first frame {weighed.FirstFrameBytes:N0} B"));
         return (weighed.Bytes, weighed.FirstSceneBytes, seconds);
     }
 

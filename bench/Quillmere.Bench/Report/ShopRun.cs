@@ -70,12 +70,13 @@ internal sealed class ShopRun : IDisposable
     /// <summary>
     /// Every byte the game thread allocates over a stretch of frames, and the part of it in the
     /// frames that end with the first scene still loaded: once the scripted player has won a
-    /// level it moves on, and the next level's load and play are another scene's.
+    /// level it moves on, and the next level's load and play are another scene's; and the bytes of
+    /// the very first frame, which builds the walkable grid.
     /// </summary>
-    public (long Bytes, long FirstSceneBytes, int FirstSceneFrames) Weigh(int frames)
+    public (long Bytes, long FirstSceneBytes, int FirstSceneFrames, long FirstFrameBytes) Weigh(int frames)
     {
         var first = _host.Scene;
-        long bytes = 0, firstSceneBytes = 0;
+        long bytes = 0, firstSceneBytes = 0, firstFrameBytes = 0;
         var firstSceneFrames = 0;
         for (var i = 0; i < frames; i++)
         {
@@ -83,13 +84,15 @@ internal sealed class ShopRun : IDisposable
             _host.Frame();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += allocated;
+            if (i == 0)
+                firstFrameBytes = allocated;
             if (ReferenceEquals(_host.Scene, first))
             {
                 firstSceneBytes += allocated;
                 firstSceneFrames++;
             }
         }
-        return (bytes, firstSceneBytes, firstSceneFrames);
+        return (bytes, firstSceneBytes, firstSceneFrames, firstFrameBytes);
     }
 
     /// <summary>Customers standing in the shop and items lying, flying or carried in it.</summary>

@@ -14,11 +14,15 @@ internal sealed class JumpPointSearch
 
     private float[] _g = Array.Empty<float>();
     private int[] _parent = Array.Empty<int>();
-    private int[] _seen = Array.Empty<int>();
-    private int[] _closed = Array.Empty<int>();
+    // A cell's state in the current query, one stamp for both: _seenMark once it has been
+    // reached (it waits in the open list), _seenMark + 1 once it is expanded; older values
+    // belong to earlier queries. Two bytes a cell; the stamps start over, the states cleared,
+    // every 32,767 queries.
+    private ushort[] _state = Array.Empty<ushort>();
+    private ushort _seenMark;
+    private ushort _closedMark;
     private Entry[] _heap = new Entry[64];
     private int _heapCount;
-    private int _stamp;
 
     private bool[] _open = Array.Empty<bool>();
     private ulong[] _rows = Array.Empty<ulong>();
@@ -59,7 +63,7 @@ internal sealed class JumpPointSearch
         NextStamp();
         _heapCount = 0;
 
-        _seen[start] = _stamp;
+        _state[start] = _seenMark;
         _g[start] = 0f;
         _parent[start] = -1;
         Push(Estimate(start), start);
@@ -67,14 +71,14 @@ internal sealed class JumpPointSearch
         while (_heapCount > 0)
         {
             var current = Pop();
-            if (_closed[current] == _stamp)
+            if (_state[current] == _closedMark)
                 continue; // stale: this cell was expanded from a cheaper arrival
             if (current == goal)
             {
                 Unfold(goal, cells);
                 return true;
             }
-            _closed[current] = _stamp;
+            _state[current] = _closedMark;
             ExpandFrom(current);
         }
         return false;
@@ -136,15 +140,15 @@ internal sealed class JumpPointSearch
         if (dx != 0 && dz != 0 && (!Open(x + dx, z) || !Open(x, z + dz)))
             return; // would cut a corner
         var found = dx != 0 && dz != 0 ? JumpDiagonal(nx, nz, dx, dz) : JumpStraight(nx, nz, dx, dz);
-        if (found < 0 || _closed[found] == _stamp)
+        if (found < 0 || _state[found] == _closedMark)
             return;
         var fx = found % _width;
         var fz = found / _width;
         var steps = Math.Max(Math.Abs(fx - x), Math.Abs(fz - z));
         var g = _g[from] + steps * (dx != 0 && dz != 0 ? Diagonal : 1f);
-        if (_seen[found] == _stamp && g >= _g[found])
+        if (_state[found] == _seenMark && g >= _g[found])
             return;
-        _seen[found] = _stamp;
+        _state[found] = _seenMark;
         _g[found] = g;
         _parent[found] = from;
         Push(g + Estimate(found), found);
@@ -362,19 +366,19 @@ internal sealed class JumpPointSearch
             return;
         _g = new float[cells];
         _parent = new int[cells];
-        _seen = new int[cells];
-        _closed = new int[cells];
-        _stamp = 0;
+        _state = new ushort[cells];
+        _seenMark = 0;
+        _closedMark = 0;
     }
 
     private void NextStamp()
     {
-        if (_stamp == int.MaxValue)
+        if (_closedMark >= ushort.MaxValue - 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _stamp = 0;
+            Array.Clear(_state);
+            _closedMark = 0;
         }
-        _stamp++;
+        _seenMark = (ushort)(_closedMark + 1);
+        _closedMark = (ushort)(_seenMark + 1);
     }
 }

@@ -9,11 +9,13 @@ internal sealed class NavGrid
 {
     private bool[] _walkable = Array.Empty<bool>();
     private int[] _region = Array.Empty<int>();
-    private int[] _fillStack = Array.Empty<int>();
+
 
     // Blocked cells counted over every rectangle from the grid's corner: _blockedBefore[z * (W + 1) + x]
-    // holds those with column < x and row < z, so any rectangle's count is four reads.
-    private int[] _blockedBefore = Array.Empty<int>();
+    // holds those with column < x and row < z, so any rectangle's count is four reads. The counts
+    // are kept modulo 65,536: four reads still give a rectangle's count exactly while it has
+    // fewer cells than that, and larger rectangles are read from the bit rows instead.
+    private ushort[] _blockedBefore = Array.Empty<ushort>();
     private bool _blockedCounted;
 
     // The walkable flags again as bits, row by row and column by column (bit x of row z, bit z of
@@ -38,7 +40,6 @@ internal sealed class NavGrid
         {
             _walkable = new bool[count];
             _region = new int[count];
-            _fillStack = new int[count];
         }
         Array.Fill(_walkable, true, 0, count);
         WalkableCount = count;
@@ -103,36 +104,82 @@ internal sealed class NavGrid
     }
 
     /// <summary>
-    /// Numbers the connected walkable regions (0, 1, ...); blocked cells get -1. Moves never cut
-    /// corners, so two cells are connected exactly when a chain of side-by-side cells joins them.
-    /// Also counts the blocked cells for <see cref="IsAreaOpen"/>; it runs once all blocking is done.
+    /// Numbers the connected walkable regions (0, 1, ...) in the order of their first cell, row by
+    /// row; blocked cells get -1. Moves never cut corners, so two cells are connected exactly when
+    /// a chain of side-by-side cells joins them. Also counts the blocked cells for
+    /// <see cref="IsAreaOpen"/>; it runs once all blocking is done.
     /// </summary>
     public void LabelRegions()
     {
         CountBlocked();
         PackBits();
-        var count = CellCount;
-        Array.Fill(_region, -1, 0, count);
+        LinkNeighbours();
+        // Each cell's link leads to an earlier cell of its region, already numbered, or to itself
+        // when it is the region's first.
         var next = 0;
-        for (var seed = 0; seed < count; seed++)
+        for (var i = 0; i < CellCount; i++)
         {
-            if (!_walkable[seed] || _region[seed] >= 0)
-                continue;
-            var top = 0;
-            _fillStack[top++] = seed;
-            _region[seed] = next;
-            while (top > 0)
-            {
-                var i = _fillStack[--top];
-                var x = i % Width;
-                var z = i / Width;
-                if (x > 0) Visit(i - 1, next, ref top);
-                if (x < Width - 1) Visit(i + 1, next, ref top);
-                if (z > 0) Visit(i - Width, next, ref top);
-                if (z < Depth - 1) Visit(i + Width, next, ref top);
-            }
-            next++;
+            if (!_walkable[i])
+                _region[i] = -1;
+            else
+                _region[i] = _region[i] == i ? next++ : _region[_region[i]];
         }
+    }
+
+    /// <summary>
+    /// One pass in row order that links every open cell, through <see cref="_region"/>, to an
+    /// earlier open neighbour (left or above), or to itself when it has none; where both are open
+    /// but not known to be joined, their chains are merged, the later first cell linked to the
+    /// earlier. Every chain then ends at its region's first cell, and every link points back.
+    /// </summary>
+    private void LinkNeighbours()
+    {
+        var width = Width;
+        for (var z = 0; z < Depth; z++)
+        {
+            var row = z * width;
+            for (var x = 0; x < width; x++)
+            {
+                var i = row + x;
+                if (!_walkable[i])
+                    continue;
+                var left = x > 0 && _walkable[i - 1];
+                var up = z > 0 && _walkable[i - width];
+                if (left)
+                {
+                    _region[i] = i - 1;
+                    // With the cell above-left open too, left and above are joined already.
+                    if (up && !_walkable[i - width - 1])
+                        Merge(i - 1, i - width);
+                }
+                else
+                {
+                    _region[i] = up ? i - width : i;
+                }
+            }
+        }
+    }
+
+    private void Merge(int a, int b)
+    {
+        var ra = FirstOf(a);
+        var rb = FirstOf(b);
+        if (ra < rb)
+            _region[rb] = ra;
+        else if (rb < ra)
+            _region[ra] = rb;
+    }
+
+    /// <summary>The first cell at the end of a cell's chain; halves the chain on the way.</summary>
+    private int FirstOf(int i)
+    {
+        while (_region[i] != i)
+        {
+            var up = _region[_region[i]];
+            _region[i] = up;
+            i = up;
+        }
+        return i;
     }
 
     private void CountBlocked()
@@ -140,7 +187,7 @@ internal sealed class NavGrid
         var stride = Width + 1;
         var size = stride * (Depth + 1);
         if (_blockedBefore.Length < size)
-            _blockedBefore = new int[size];
+            _blockedBefore = new ushort[size];
         Array.Clear(_blockedBefore, 0, stride);
         for (var z = 0; z < Depth; z++)
         {
@@ -152,7 +199,7 @@ internal sealed class NavGrid
             {
                 if (!_walkable[z * Width + x])
                     inRow++;
-                _blockedBefore[row + x + 1] = _blockedBefore[above + x + 1] + inRow;
+                _blockedBefore[row + x + 1] = unchecked((ushort)(_blockedBefore[above + x + 1] + inRow));
             }
         }
         _blockedCounted = true;
@@ -199,18 +246,32 @@ internal sealed class NavGrid
     {
         if (!_blockedCounted || x0 < 0 || z0 < 0 || x1 >= Width || z1 >= Depth || x0 > x1 || z0 > z1)
             return false;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > ushort.MaxValue)
+            return AreRowsOpen(x0, z0, x1, z1);
         var stride = Width + 1;
         var blocked = _blockedBefore[(z1 + 1) * stride + x1 + 1] - _blockedBefore[z0 * stride + x1 + 1]
             - _blockedBefore[(z1 + 1) * stride + x0] + _blockedBefore[z0 * stride + x0];
-        return blocked == 0;
+        return (ushort)blocked == 0;
     }
 
-    private void Visit(int i, int region, ref int top)
+    /// <summary><see cref="IsAreaOpen"/> for a rectangle in the grid, read row by row from the bit rows.</summary>
+    private bool AreRowsOpen(int x0, int z0, int x1, int z1)
     {
-        if (!_walkable[i] || _region[i] >= 0)
-            return;
-        _region[i] = region;
-        _fillStack[top++] = i;
+        var firstWord = x0 >> 6;
+        var lastWord = x1 >> 6;
+        var firstMask = ~0UL << (x0 & 63);
+        var lastMask = (x1 & 63) == 63 ? ~0UL : (1UL << ((x1 & 63) + 1)) - 1;
+        for (var z = z0; z <= z1; z++)
+        {
+            var row = z * RowWords;
+            for (var w = firstWord; w <= lastWord; w++)
+            {
+                var need = (w == firstWord ? firstMask : ~0UL) & (w == lastWord ? lastMask : ~0UL);
+                if ((_rowBits[row + w] & need) != need)
+                    return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
