@@ -15,6 +15,17 @@ public static class Log
     public static int WarningCount { get; private set; }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    /// <summary>A debug line from an interpolated text, formatted only if some sink shows debug lines.</summary>
+    public static void Debug(ref LogDebugMessage message)
+    {
+        var text = message.Finish();
+        if (text is not null)
+            Write(LogLevel.Debug, text);
+    }
+
+    /// <summary>True when some sink shows lines of this level (warnings and errors are always written, to be counted).</summary>
+    public static bool IsShown(LogLevel level) => level >= LogLevel.Warning || level >= _lowestShown;
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

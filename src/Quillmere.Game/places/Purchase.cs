@@ -29,6 +29,10 @@ public sealed class Purchase : Component
 
     private string _buyKey = "";
     private string _priceKey = "";
+    // The line and analytics event of the buying ("player buy " and the tag's name), made before
+    // the frame that needs it, again only if the tag has been renamed since.
+    private string _boughtEvent = "";
+    private string? _boughtEventName;
 
     public event Action? Unlocked;
 
@@ -61,8 +65,9 @@ public sealed class Purchase : Component
         var id = instanceID.ToString(CultureInfo.InvariantCulture);
         _buyKey = id + "Buy";
         _priceKey = id + "Price";
+        BoughtEvent();
 
-        Log.Debug("IsBought: " + (IsBought ? "True" : "False"));
+        Log.Debug($"IsBought: {(IsBought ? "True" : "False")}");
         if (bought)
             IsBought = true;
         if (IsBought)
@@ -114,12 +119,22 @@ public sealed class Purchase : Component
 
     private void OnBought()
     {
-        var message = "player buy " + Name;
+        var message = BoughtEvent();
         Log.Debug(message);
         Scene.Platform.Analytics.DesignEvent(message);
         IsBought = true;
         vfx?.Play();
         Unlock();
+    }
+
+    private string BoughtEvent()
+    {
+        if (!ReferenceEquals(_boughtEventName, Name))
+        {
+            _boughtEventName = Name;
+            _boughtEvent = "player buy " + Name;
+        }
+        return _boughtEvent;
     }
 
     private void Unlock()

@@ -18,6 +18,9 @@ public sealed class LevelGoal : Component
     private Action? _onLevelStarted;
     private bool _started;
     private bool _won;
+    // The win's log line, made when the tags are known rather than in the frame of the win.
+    private string _reachedLine = "";
+    private int _reachedLineTags = -1;
 
     public bool Won => _won;
 
@@ -53,6 +56,7 @@ public sealed class LevelGoal : Component
                 purchases[i].Unlocked += _check;
         }
         Subscribe(levelManager);
+        ReachedLine();
     }
 
     protected override void OnFirstFrame()
@@ -100,7 +104,17 @@ public sealed class LevelGoal : Component
                 return;
         }
         _won = true;
-        Log.Info($"Level goal reached: all {purchases.Count} price tags are bought.");
+        Log.Info(ReachedLine());
         _subscribed.LevelWin();
+    }
+
+    private string ReachedLine()
+    {
+        if (_reachedLineTags != purchases.Count)
+        {
+            _reachedLineTags = purchases.Count;
+            _reachedLine = $"Level goal reached: all {purchases.Count} price tags are bought.";
+        }
+        return _reachedLine;
     }
 }

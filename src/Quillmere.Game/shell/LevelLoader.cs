@@ -76,7 +76,7 @@ public sealed class LevelLoader : SingletonConfigAsset<LevelLoader>
             index = n <= count ? n - 1 : (n - 1) % count;
         }
 
-        Log.Debug("Load Scene Number " + Decimal(index) + " Level Number " + Decimal(NumLevel));
+        Log.Debug($"Load Scene Number {Decimal(index)} Level Number {Decimal(NumLevel)}");
         scenes.Load(NameScene![index]);
     }
 

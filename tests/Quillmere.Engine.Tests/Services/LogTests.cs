@@ -173,4 +173,61 @@ public sealed class LogTests : IDisposable
         Assert.Contains("\"player buy Pen 99\"", File.ReadAllLines(current)[^1]);
         Assert.Equal(2, Directory.GetFiles(_dir).Length);
     }
+
+    private static int s_formatted;
+
+    /// <summary>A value whose text counts how often it was asked for.</summary>
+    private sealed class Counted
+    {
+        public override string ToString()
+        {
+            s_formatted++;
+            return "counted";
+        }
+    }
+
+    [Fact]
+    public void An_interpolated_debug_line_nobody_shows_is_neither_formatted_nor_allocated()
+    {
+        Log.SetSinks(new ConsoleLogSink(new StringWriter()) { MinimumLevel = LogLevel.Info });
+        var value = new Counted();
+        var number = 41;
+        s_formatted = 0;
+        for (var i = 0; i < 10; i++)
+            Log.Debug($"step {number + i} of {value} at {1.5f:0.00}"); // warm-up
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            Log.Debug($"step {number + i} of {value} at {1.5f:0.00}");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, s_formatted);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("en-US")]
+    public void An_interpolated_debug_line_that_is_shown_reads_as_the_same_interpolated_string(string culture)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            var console = new StringWriter();
+            Log.SetSinks(new ConsoleLogSink(console) { MinimumLevel = LogLevel.Debug });
+            var value = new Counted();
+            var number = 7;
+            s_formatted = 0;
+
+            Log.Debug($"step {number} of {value} at {1.5f:0.00}, {"done"}");
+
+            Assert.Equal(1, s_formatted);
+            Assert.Equal($"[debug] step {number} of counted at {1.5f:0.00}, done" + Environment.NewLine, console.ToString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
 }
