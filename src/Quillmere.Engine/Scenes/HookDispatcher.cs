@@ -63,6 +63,27 @@ internal sealed class HookDispatcher
             _lateFrame.Add(c);
     }
 
+    /// <summary>True while a tick walk is under way: the lists must not be reordered then.</summary>
+    public bool Walking => _walking;
+
+    /// <summary>
+    /// A component that was put away and comes back: it leaves its place in the hook lists and
+    /// joins them at the end, as a component registered now would, its first frame owed again.
+    /// Never during a walk, and never for one still queued for its first frame.
+    /// </summary>
+    public void Reregister(Component c)
+    {
+        var hooks = c.Hooks;
+        if ((hooks & ComponentHooks.PhysicsStep) != 0)
+            _physicsStep.Remove(c);
+        if ((hooks & ComponentHooks.Frame) != 0)
+            _frame.Remove(c);
+        if ((hooks & ComponentHooks.LateFrame) != 0)
+            _lateFrame.Remove(c);
+        c.Started = false;
+        Register(c);
+    }
+
     /// <summary>A component became live (created, enabled, on an active object): its first frame is owed, if its type has one.</summary>
     public void OnLive(Component c)
     {

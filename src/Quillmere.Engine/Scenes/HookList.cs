@@ -20,6 +20,16 @@ internal sealed class HookList
         _items[Count++] = c;
     }
 
+    /// <summary>Takes one entry out, keeping the order of the rest; never during a pass.</summary>
+    public void Remove(Component c)
+    {
+        var at = Array.IndexOf(_items, c, 0, Count);
+        if (at < 0)
+            return;
+        Array.Copy(_items, at + 1, _items, at, Count - at - 1);
+        _items[--Count] = null!;
+    }
+
     /// <summary>Keeps the order; a list grown during a pass leaves the walker's old array intact.</summary>
     public void RemoveDestroyed()
     {

@@ -58,6 +58,13 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
             reassignSlotsOnTook: true);
     }
 
+    /// <summary>No carry stack and no numbers any more, as before <see cref="Init"/>; for a character its pool hands out again.</summary>
+    protected void ForgetStack()
+    {
+        _stackInventory = null;
+        _data = null;
+    }
+
     public void SetResourceType(ResourceType type)
     {
         resourceType = type;

@@ -59,6 +59,19 @@ public sealed class CharacterAIStateController : AStateController<CharacterAISta
 
     public void SetFaceTarget(Transform? faceTarget) => FaceTarget = faceTarget;
 
+    /// <summary>The flags, targets and states of a copy of <paramref name="template"/>; for a customer its pool hands out again.</summary>
+    internal void ForgetVisit(CharacterAIStateController template)
+    {
+        ForgetRun(template);
+        inventoryEmpty = template.inventoryEmpty;
+        routine = template.routine;
+        waitingForResource = template.waitingForResource;
+        upset = template.upset;
+        FaceTarget = null;
+        Data = null;
+        _destination = null;
+    }
+
     protected override void OnCreated()
     {
         _agent = GetComponent<NavMeshAgent>();

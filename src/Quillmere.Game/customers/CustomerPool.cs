@@ -1,0 +1,240 @@
+using Quillmere.Character.PluggableAI;
+using Quillmere.Engine.Animation;
+using Quillmere.Engine.Navigation;
+using Quillmere.Engine.Physics;
+using Quillmere.Engine.Presentation;
+using Quillmere.Feedback;
+using Quillmere.InteractivePlace;
+using Quillmere.Resources;
+
+namespace Quillmere.Character.AI;
+
+/// <summary>
+/// Customers who walked out of the shop, kept for the spawner's next ones. A spawned customer
+/// reaching the exit is taken out of play where its destruction would be (at the end of the
+/// frame, switched off, its routines stopped, the pets it carried away destroyed) and set back to
+/// what a new copy of its template has; the next customer of that template is that one, brought
+/// back at the entrance as a copy made then would come. A customer some line still lists, or one
+/// whose objects or components are not its template's, is destroyed as before. Some forty
+/// customers pass through a level, each a tree of objects and components: made once, they are
+/// handed out again instead of being made and collected every time.
+/// </summary>
+public sealed class CustomerPool
+{
+    private readonly Scene _scene;
+    private readonly List<CharacterAIPresenter> _spare = new(8);
+    private readonly Action<GameObject> _keep;
+
+    // Reused by every put-away and hand-out.
+    private readonly List<Transform> _tree = new(8);
+    private readonly List<Transform> _templateTree = new(8);
+    private readonly List<Resource> _carried = new(4);
+
+    public CustomerPool(Scene scene)
+    {
+        _scene = scene;
+        _keep = Keep;
+    }
+
+    /// <summary>Customers put away and not handed out again yet.</summary>
+    public int SpareCount => _spare.Count;
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> at a position, as <see cref="Scene.Instantiate(GameObject, Vector3, Quaternion, Transform?)"/>
+    /// makes it: a spare customer of that template when there is one, a new copy otherwise.
+    /// </summary>
+    public CharacterAIPresenter Take(CharacterAIPresenter template, Vector3 position)
+    {
+        for (var i = 0; i < _spare.Count; i++)
+        {
+            var customer = _spare[i];
+            if (!ReferenceEquals(customer.Template, template))
+                continue;
+            if (!customer.IsAlive())
+            {
+                _spare.RemoveAt(i--);
+                continue;
+            }
+            // Not while the scene walks its hooks (a first frame spawning): a copy is made then.
+            if (!_scene.Revive(customer.GameObject, position, Quaternion.Identity))
+                break;
+            _spare.RemoveAt(i);
+            return customer;
+        }
+        var copy = _scene.Instantiate(template.GameObject, position, Quaternion.Identity).GetComponent<CharacterAIPresenter>()!;
+        copy.Pool = this;
+        copy.Template = template;
+        return copy;
+    }
+
+    /// <summary>The exit's removal of a customer of this pool: put away at the end of the frame instead of destroyed.</summary>
+    public void PutAway(CharacterAIPresenter customer) => _scene.PutAway(customer.GameObject, _keep);
+
+    /// <summary>At the end of the frame, the customer switched off: kept when it can be handed out as a fresh copy, destroyed otherwise.</summary>
+    private void Keep(GameObject go)
+    {
+        var customer = go.GetComponent<CharacterAIPresenter>();
+        if (customer?.Template is not { } template || StillListed(customer) || !Forget(go, template.GameObject))
+        {
+            _scene.DestroyImmediate(go);
+            return;
+        }
+        // The till compares who it serves with the last one served, who is gone for good.
+        if (InteractivePlacesManager.Instance is { } places)
+        {
+            var tills = places.cashRegisters;
+            for (var i = 0; i < tills.Length; i++)
+                tills[i]?.ForgetServed(customer);
+        }
+        _spare.Add(customer);
+    }
+
+    /// <summary>
+    /// Everything the visit left undone the way a new copy of the template has it: the pets
+    /// carried out are destroyed with it as they would be with the customer, the objects' names,
+    /// poses and switches and every component's values are the template's. False when the
+    /// customer's objects or components are not the template's, or one is of a kind this pool
+    /// cannot set back.
+    /// </summary>
+    private bool Forget(GameObject go, GameObject template)
+    {
+        _carried.Clear();
+        go.GetComponentsInChildren(_carried, includeInactive: true);
+        for (var i = 0; i < _carried.Count; i++)
+            _scene.DestroyImmediate(_carried[i].GameObject);
+        _carried.Clear();
+
+        _tree.Clear();
+        _templateTree.Clear();
+        go.Transform.CollectHierarchy(_tree);
+        template.Transform.CollectHierarchy(_templateTree);
+        try
+        {
+            if (_tree.Count != _templateTree.Count)
+                return false;
+            for (var t = 0; t < _tree.Count; t++)
+            {
+                if (!SameShape(_tree[t].GameObject, _templateTree[t].GameObject))
+                    return false;
+            }
+            for (var t = 0; t < _tree.Count; t++)
+            {
+                var o = _tree[t].GameObject;
+                var source = _templateTree[t].GameObject;
+                o.Name = source.Name;
+                o.Tag = source.Tag;
+                o.Layer = source.Layer;
+                if (t > 0)
+                {
+                    o.Transform.LocalPosition = source.Transform.LocalPosition;
+                    o.Transform.LocalRotation = source.Transform.LocalRotation;
+                    o.SetActive(source.ActiveSelf);
+                }
+                o.Transform.LocalScale = source.Transform.LocalScale;
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (!Forget(components[i], source.Components[i]))
+                        return false;
+                    components[i].Enabled = source.Components[i].Enabled;
+                }
+            }
+            return true;
+        }
+        finally
+        {
+            _tree.Clear();
+            _templateTree.Clear();
+        }
+    }
+
+    private static bool SameShape(GameObject o, GameObject source)
+    {
+        var components = o.Components;
+        var sources = source.Components;
+        if (components.Count != sources.Count)
+            return false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].GetType() != sources[i].GetType())
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>One component back at its template's values; false for a kind whose values this pool does not know.</summary>
+    private static bool Forget(Component c, Component source)
+    {
+        switch (c)
+        {
+            case CharacterAIPresenter customer:
+                customer.ForgetVisit((CharacterAIPresenter)source);
+                return true;
+            case CharacterAIStateController machine:
+                machine.ForgetVisit((CharacterAIStateController)source);
+                return true;
+            case WishBubble bubble:
+                bubble.Forget((WishBubble)source);
+                return true;
+            case NavMeshAgent agent:
+                var a = (NavMeshAgent)source;
+                agent.ForgetWalk();
+                agent.speed = a.speed;
+                agent.acceleration = a.acceleration;
+                agent.angularSpeed = a.angularSpeed;
+                agent.stoppingDistance = a.stoppingDistance;
+                agent.radius = a.radius;
+                agent.updateRotation = a.updateRotation;
+                agent.isStopped = a.isStopped;
+                return true;
+            case Rigidbody body:
+                var b = (Rigidbody)source;
+                body.Halt();
+                body.isKinematic = b.isKinematic;
+                body.useGravity = b.useGravity;
+                body.constraints = b.constraints;
+                return true;
+            case Animator animator:
+                animator.Forget();
+                animator.graph = ((Animator)source).graph;
+                return true;
+            // Their values are the template's and nothing in the shop writes them.
+            case MeshVisual or Collider or Point:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A line that still lists the customer would hold its place for it; such a customer is destroyed, as lines expect.</summary>
+    private static bool StillListed(CharacterAIPresenter customer)
+    {
+        if (CustomersLogicManager.Instance is { } logic && logic.Contains(customer))
+            return true;
+        if (InteractivePlacesManager.Instance is not { } places)
+            return false;
+        var tills = places.cashRegisters;
+        for (var i = 0; i < tills.Length; i++)
+        {
+            if (tills[i].IsAlive() && tills[i].cashRegisterQueue is { } line && line.Contains(customer))
+                return true;
+        }
+        var cages = places.petCages;
+        for (var i = 0; i < cages.Count; i++)
+        {
+            if (cages[i].IsAlive() && cages[i].ResourceStorage?.Queue is CustomerCageQueue cageLine && Listed(cageLine.Customers, customer))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Listed(IReadOnlyList<CharacterAIPresenter> line, CharacterAIPresenter customer)
+    {
+        for (var i = 0; i < line.Count; i++)
+        {
+            if (ReferenceEquals(line[i], customer))
+                return true;
+        }
+        return false;
+    }
+}
