@@ -73,17 +73,22 @@ public sealed class CustomerPoolTests
         level.Host.RunSeconds(from);
         var bytes = new long[(int)(seconds * 60)];
         for (var frame = 0; frame < bytes.Length; frame++)
-        {
-            var made = scene.ObjectsCreated;
-            var started = scene.FirstFramesRun;
-            var created = scene.CreationHooksRun;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            level.Host.Frame();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var birth = scene.ObjectsCreated != made || scene.FirstFramesRun != started || scene.CreationHooksRun != created;
-            bytes[frame] = birth ? -1 : allocated;
-        }
+            bytes[frame] = SteadyFrame(level);
         return bytes;
+    }
+
+    /// <summary>Runs one frame: the bytes it allocated, or -1 when it made or brought to life anything or ran a first frame.</summary>
+    private static long SteadyFrame(LevelHost level)
+    {
+        var scene = level.Scene;
+        var made = scene.ObjectsCreated;
+        var started = scene.FirstFramesRun;
+        var created = scene.CreationHooksRun;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        level.Host.Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var birth = scene.ObjectsCreated != made || scene.FirstFramesRun != started || scene.CreationHooksRun != created;
+        return birth ? -1 : allocated;
     }
 
     [Theory]
@@ -137,15 +142,8 @@ public sealed class CustomerPoolTests
         var offending = new List<string>();
         for (var frame = 0; frame < 60 * 20 && customer.GameObject.ActiveInHierarchy; frame++)
         {
-            var made = scene.ObjectsCreated;
-            var started = scene.FirstFramesRun;
-            var created = scene.CreationHooksRun;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            level.Host.Frame();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (scene.ObjectsCreated != made || scene.FirstFramesRun != started || scene.CreationHooksRun != created)
-                continue;
-            if (allocated != 0 && offending.Count < 10)
+            var allocated = SteadyFrame(level);
+            if (allocated > 0 && offending.Count < 10)
                 offending.Add($"frame {frame}: {allocated} B");
         }
         Assert.True(offending.Count == 0, "frames of a reused customer's visit allocated: " + string.Join(", ", offending));
