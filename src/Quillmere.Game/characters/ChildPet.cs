@@ -91,6 +91,18 @@ public sealed class ChildPet : Component
         Freeze();
     }
 
+    /// <summary>No walk or wait left over, as a new pet (its creation sets the rest); for a pet its pool hands out again.</summary>
+    internal void ForgetPlay()
+    {
+        _activity = Activity.None;
+        _waitLeft = 0f;
+        _destination = default;
+        _strideReachedDestination = false;
+        _movable = true;
+        inCage = false;
+        _movementArea = null;
+    }
+
     protected override void OnDestroyed()
     {
         if (_resource is not null)

@@ -40,6 +40,7 @@ public sealed partial class Inventory : IInventory
     private readonly Transform _slotContainer;
     private readonly CollectioningType _collectioningType;
     private readonly DistributionType _distributionType;
+    private CopyPool? _copies;
 
     public event Action? Added;
     public event Action? Took;
@@ -168,7 +169,11 @@ public sealed partial class Inventory : IInventory
     /// An item that vanishes on landing while this pile still lists it really goes: handed out
     /// again by its pool, it would be in play elsewhere and listed here at the same time.
     /// </summary>
-    private static void KeepOutOfPool(Resource resource) => resource.Pool = null;
+    private static void KeepOutOfPool(Resource resource)
+    {
+        resource.Pool = null;
+        resource.Copies = null;
+    }
 
     private bool PutAndMove(Resource? resource, Action? onSlotPointReached, bool destroyOnSlotDestinationReached)
     {
@@ -238,7 +243,9 @@ public sealed partial class Inventory : IInventory
         {
             Took?.Invoke();
             Updated?.Invoke();
-            return candidate.Clone();
+            // An endless pile's copy: one that went before is handed out again as a fresh copy.
+            var at = candidate.Transform;
+            return CopyPool.For(_slotContainer.GameObject.Scene!, candidate, ref _copies).Take(at.Position, at.Rotation);
         }
         _resources.RemoveAt(index);
         Took?.Invoke();
