@@ -77,7 +77,10 @@ public sealed class ChildPet : Component
         inCage = false;
         _movementArea = null;
 
-        _animationSystem = new AnimalAnimationSystem(GetComponentInChildren<Animator>(includeInactive: true));
+        var animator = GetComponentInChildren<Animator>(includeInactive: true);
+        // A pet handed out again by its pool keeps its driver: it holds only the animator.
+        if (_animationSystem is null || !_animationSystem.Drives(animator))
+            _animationSystem = new AnimalAnimationSystem(animator);
         _data = PetCageConfigDataSO.Instance?.Data ?? FallbackConfig;
 
         _resource = GetComponent<Resource>();

@@ -34,6 +34,7 @@ public sealed partial class Inventory : IInventory
     }
 
     private readonly int _instanceID;
+    private readonly bool _reassignSlotsOnTook;
     private ResourceType _resourceType;
     private List<Resource> _resources;
     private Point[] _slots;
@@ -76,8 +77,9 @@ public sealed partial class Inventory : IInventory
         if (_slots.Length == 0)
             Log.Error($"Inventory under '{container.GameObject.Name}' has no slot points; items put into it stay where they are.");
 
+        _reassignSlotsOnTook = reassignSlotsOnTook;
         if (reassignSlotsOnTook)
-            Took += ReassignResourcesSlots;
+            Took += _reassign ??= ReassignResourcesSlots;
 
         if (instanceID != 0)
         {
@@ -307,6 +309,32 @@ public sealed partial class Inventory : IInventory
 
     /// <summary>Replaces the accepted kind; items already held stay.</summary>
     public void SetResourceType(ResourceType type) => _resourceType = type;
+
+    /// <summary>The container whose slots the items fill.</summary>
+    public Transform Container => _slotContainer;
+
+    public CollectioningType Collecting => _collectioningType;
+
+    private Action? _reassign;
+
+    /// <summary>
+    /// Empty and unheard again, taking <paramref name="type"/>, as a new carry stack over the same
+    /// container of empty slots starts; for a character its pool hands out again (the items it
+    /// carried have gone with its last visit). False for a stack kept in a file, which is never reused.
+    /// </summary>
+    internal bool StartAfresh(ResourceType type)
+    {
+        if (_instanceID != 0)
+            return false;
+        _resources.Clear();
+        _resourceType = type;
+        Added = null;
+        Updated = null;
+        Took = null;
+        if (_reassignSlotsOnTook)
+            Took += _reassign ??= ReassignResourcesSlots;
+        return true;
+    }
 
     // ---- slots ------------------------------------------------------------------------------------
 

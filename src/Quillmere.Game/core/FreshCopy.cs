@@ -142,7 +142,18 @@ public sealed class FreshCopy
             case Collider collider:
                 ResetShape(collider, (Collider)source);
                 break;
-            // A body's look and a slot point hold only what their builder gave them.
+            case MeshVisual visual:
+                // A customer handed out for another template takes that one's look.
+                var v = (MeshVisual)source;
+                visual.shape = v.shape;
+                visual.size = v.size;
+                visual.offset = v.offset;
+                visual.color = v.color;
+                visual.material = v.material;
+                visual.style = v.style;
+                visual.castsShadow = v.castsShadow;
+                break;
+            // A slot point holds only its place in the tree.
         }
     }
 

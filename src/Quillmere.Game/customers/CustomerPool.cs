@@ -42,14 +42,19 @@ public sealed class CustomerPool
         for (var i = 0; i < _spare.Count; i++)
         {
             var customer = _spare[i];
-            if (!ReferenceEquals(customer.Template, template))
-                continue;
             if (!customer.IsAlive())
             {
                 _spare.RemoveAt(i--);
                 continue;
             }
-            // Not while the scene walks its hooks (a first frame spawning): a copy is made then.
+            // Customers of every template are built alike: one put away as another's copy takes
+            // this template's names and looks.
+            if (!ReferenceEquals(customer.Template, template))
+            {
+                if (!_fresh.Reset(customer.GameObject, template.GameObject))
+                    continue;
+                customer.Template = template;
+            }
             if (!_scene.Revive(customer.GameObject, position, Quaternion.Identity))
                 break;
             _spare.RemoveAt(i);
