@@ -42,7 +42,8 @@ internal static class FrameReport
         output.WriteLine(Line($"level 1, each frame's least over {Level1Repeats} runs: median {least.MedianMicros:F1} us, p99 {least.Percentile(0.99):F1} us ({leastP99:F2}x the median)"));
         output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; steady frames (no object made or brought to life, no first frame): {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
 
-        var allTold = MeasureTenMinutesAllTold(output);
+        var allTold = MeasureTenMinutesAllTold(output, stayOnLevel: true);
+        var autoplay = MeasureTenMinutesAllTold(output, stayOnLevel: false);
 
         var (stress, stressCensus) = MeasureStress(output, StressScene);
         var (tenth, tenthCensus) = MeasureStress(output, StressTenthScene);
@@ -62,8 +63,10 @@ internal static class FrameReport
             simulateDifferencedMicros: Round(differenced),
             level1TenMinuteBytes: samples.TotalBytes,
             level1TenMinutesAllToldBytes: allTold.Bytes,
-            level1SceneAllToldBytes: allTold.FirstSceneBytes,
-            level1SceneSeconds: Round(allTold.FirstSceneSeconds),
+            level1FirstFrameBytes: allTold.FirstFrameBytes,
+            autoplayTenMinutesAllToldBytes: autoplay.Bytes,
+            level1SceneAllToldBytes: autoplay.FirstSceneBytes,
+            level1SceneSeconds: Round(autoplay.FirstSceneSeconds),
             level1SteadyFramesThatAllocated: samples.SteadyFramesThatAllocated,
             stressCustomers: stressCensus.Customers,
             stressItems: stressCensus.Items,
@@ -118,24 +121,30 @@ internal static class FrameReport
 
     /// <summary>
     /// Every byte of the ten simulated minutes after the autoplay scene is loaded: its first
-    /// frames, the play, the frames frozen behind the win panel and, once the scripted player
-    /// has moved on, the next level's load and play; besides, the part of it that level 1's own
-    /// scene made. The second of two runs counts, so the next level's code has run once before
-    /// (as level 1's has in the warm-up).
+    /// frames, the play and the frames behind the win panel. Told to stay, the scripted player
+    /// waits there, and all ten minutes are level 1's (the goal's figure); otherwise it moves on
+    /// once the level is won, and the next level's load and play count too; besides, the part of
+    /// it that level 1's own scene made. The second of two runs counts, so the code of whatever
+    /// runs has run once before (as level 1's has in the warm-up).
     /// </summary>
-    private static (long Bytes, long FirstSceneBytes, double FirstSceneSeconds) MeasureTenMinutesAllTold(TextWriter output)
+    private static (long Bytes, long FirstSceneBytes, double FirstSceneSeconds, long FirstFrameBytes) MeasureTenMinutesAllTold(TextWriter output, bool stayOnLevel)
     {
         (long Bytes, long FirstSceneBytes, int FirstSceneFrames, long FirstFrameBytes) weighed = default;
         var frameStep = 0.0;
         for (var r = 0; r < 2; r++)
         {
             using var run = new ShopRun(Level1Scene);
+            if (stayOnLevel)
+                run.StayOnLevel();
             frameStep = TenMinutes / run.FramesFor(TenMinutes);
             weighed = run.Weigh(run.FramesFor(TenMinutes));
         }
         var seconds = weighed.FirstSceneFrames * frameStep;
-        output.WriteLine(Line($"level 1, ten simulated minutes after the load, all told: {weighed.Bytes:N0} B; in the {seconds:F0} s the level-1 scene stayed loaded: {weighed.FirstSceneBytes:N0} B, its first frame {weighed.FirstFrameBytes:N0} B"));
-        return (weighed.Bytes, weighed.FirstSceneBytes, seconds);
+        if (stayOnLevel)
+            output.WriteLine(Line($"level 1, ten simulated minutes after the load with the level-1 scene kept, all told: {weighed.Bytes:N0} B, its first frame {weighed.FirstFrameBytes:N0} B"));
+        else
+            output.WriteLine(Line($"autoplay, ten simulated minutes after the load, next level included, all told: {weighed.Bytes:N0} B; in the {seconds:F0} s the level-1 scene stayed loaded: {weighed.FirstSceneBytes:N0} B"));
+        return (weighed.Bytes, weighed.FirstSceneBytes, seconds, weighed.FirstFrameBytes);
     }
 
     private static (double FrameMicros, (int Customers, int Items, int Cages) Census) MeasureStress(TextWriter output, string sceneName)

@@ -13,6 +13,8 @@ internal sealed record ReportFigures(
     double simulateDifferencedMicros,
     long level1TenMinuteBytes,
     long level1TenMinutesAllToldBytes,
+    long level1FirstFrameBytes,
+    long autoplayTenMinutesAllToldBytes,
     long level1SceneAllToldBytes,
     double level1SceneSeconds,
     int level1SteadyFramesThatAllocated,

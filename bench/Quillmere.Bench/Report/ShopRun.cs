@@ -27,6 +27,14 @@ internal sealed class ShopRun : IDisposable
 
     public string SceneName { get; }
 
+    /// <summary>Tells the scene's scripted player to wait behind the win panel rather than go on to the next level.</summary>
+    public void StayOnLevel()
+    {
+        var player = _host.Scene.FindFirst<ScriptedPlayer>()
+            ?? throw new InvalidOperationException($"The scene '{SceneName}' has no scripted player.");
+        player.stayOnLevel = true;
+    }
+
     public int FramesFor(double seconds) => (int)Math.Ceiling(seconds / _host.FrameStep - 1e-4);
 
     public void Run(double seconds) => _host.RunFrames(FramesFor(seconds));

@@ -58,6 +58,20 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Forgets every parameter set and every state reached, as a new animator of the same graph
+    /// starts (bound again when next used); for an animator put away in a pool and handed out again.
+    /// </summary>
+    public void Forget()
+    {
+        _parameters.Clear();
+        _indexByHash.Clear();
+        _boundGraph = null;
+        _boundVersion = -1;
+        Array.Clear(_state);
+        Array.Clear(_seconds);
+    }
+
     // ---- parameters ---------------------------------------------------------------------------------
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);

@@ -147,6 +147,23 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>
+    /// Forgets everything the agent learnt while it walked (destination, path, speed, the warning
+    /// given), as a new agent starts; for an agent put away in a pool and handed out again.
+    /// </summary>
+    public void ForgetWalk()
+    {
+        _destination = default;
+        _hasDestination = false;
+        _pathKnown = false;
+        _reachedEnd = false;
+        _next = 0;
+        _endGap = 0f;
+        _pathVersion = 0;
+        _reportedBadDestination = false;
+        StandWithoutPath();
+    }
+
+    /// <summary>
     /// Moves the agent to a point at once (at floor height), at rest. A destination it had is
     /// kept and a new path to it is computed from there. False when the point is not on the surface.
     /// </summary>

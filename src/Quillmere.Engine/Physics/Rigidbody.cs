@@ -47,6 +47,16 @@ public sealed class Rigidbody : Component
 
     public bool HasPendingMove => _hasMoveTarget;
 
+    /// <summary>Still, with no move pending, as a new body; for a body put away in a pool and handed out again.</summary>
+    public void Halt()
+    {
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        _moveTarget = default;
+        _hasMoveTarget = false;
+        PushedThisStep = false;
+    }
+
     /// <summary>Moves the body to <paramref name="target"/> at the next physics step, keeping frozen axes where they are.</summary>
     public void MovePosition(Vector3 target)
     {

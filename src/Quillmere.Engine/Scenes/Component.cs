@@ -160,6 +160,17 @@ public abstract class Component : EngineObject
         return Scene.Routines.Delay(this, seconds, action);
     }
 
+    /// <summary>
+    /// Like <see cref="Invoke"/> for a call nobody needs to cancel: no handle is given out, so the
+    /// scene reuses its entry and the call allocates nothing. Ignored while the owner is inactive.
+    /// </summary>
+    public void CallLater(Action action, float seconds)
+    {
+        if (!GameObject.ActiveInHierarchy || Destroyed || GameObject.Scene is null)
+            return;
+        Scene.Routines.CallLater(this, seconds, action);
+    }
+
     // ---- shortcuts ------------------------------------------------------------------------------
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -34,6 +34,20 @@ internal sealed class ComponentIndex
             lists[i].Add(c);
     }
 
+    /// <summary>Takes a live component out of every list it is in, so it can be added again at the end.</summary>
+    public void Remove(Component c)
+    {
+        _all.Remove(c);
+        if (_listsOfType.TryGetValue(c.GetType(), out var lists))
+        {
+            for (var i = 0; i < lists.Length; i++)
+                lists[i].Remove(c);
+            return;
+        }
+        foreach (var list in _byKind.Values)
+            list.Remove(c);
+    }
+
     private List<Component>[] ListsFor(Type type)
     {
         var lists = new List<List<Component>>();

@@ -13,7 +13,10 @@ public abstract class EngineObject
     }
 
     /// <summary>Unique, non-zero, and increasing in creation order.</summary>
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
+
+    /// <summary>An object brought back from a pool takes the identity a copy made now would get.</summary>
+    internal void Renumber() => InstanceId = Interlocked.Increment(ref _lastInstanceId);
 
     /// <summary>False once the object has been destroyed (at the end of the frame that asked for it).</summary>
     public abstract bool Exists { get; }

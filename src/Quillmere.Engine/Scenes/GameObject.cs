@@ -45,6 +45,9 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     public override bool Exists => !_destroyed;
     internal bool DestroyPending { get; set; }
+
+    /// <summary>Set by <see cref="Scene.PutAway"/>: who takes the object at the end of the frame instead of its destruction.</summary>
+    internal Action<GameObject>? Keeper { get; set; }
     internal bool Born { get; set; }
 
     public IReadOnlyList<Component> Components => _components;

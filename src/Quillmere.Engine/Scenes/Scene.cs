@@ -226,6 +226,79 @@ public sealed class Scene
         _pendingDestroy.Add(go);
     }
 
+    /// <summary>
+    /// Takes an object out of play at the end of the frame, where <see cref="Destroy(GameObject)"/>
+    /// would destroy it: it and its descendants are switched off (their deactivation hooks run
+    /// and their routines stop, as in a destruction), then <paramref name="keeper"/> gets it
+    /// instead of the destruction hooks. A pool keeps objects this way and hands them out again
+    /// through <see cref="Revive"/>. An object with a parent leaves it once switched off.
+    /// </summary>
+    public void PutAway(GameObject? go, Action<GameObject> keeper)
+    {
+        if (go is null || !go.Exists || go.DestroyPending)
+            return;
+        Destroy(go);
+        if (go.DestroyPending)
+            go.Keeper = keeper;
+    }
+
+    /// <summary>
+    /// Brings back an object put away (<see cref="PutAway"/>, switched off, without parent) as a
+    /// copy made now would come: at a pose, at the end of the scene's objects, searches and hook
+    /// walks, with the identities a new copy would take, its creation, activation and first-frame
+    /// hooks owed again. The caller has first set every value of its components back to a fresh
+    /// copy's. False (nothing changed) while a load is under way, and for an object that is not
+    /// such a put-away one; the caller makes a copy then.
+    /// </summary>
+    public bool Revive(GameObject go, Vector3 position, Quaternion rotation)
+    {
+        if (!ReferenceEquals(go.Scene, this) || !go.Exists || go.DestroyPending || go.ActiveSelf
+            || go.Transform.Parent is not null || !go.Born || IsLoading)
+            return false;
+        var tree = RentTree(go.Transform);
+        try
+        {
+            for (var t = 0; t < tree.Count; t++)
+            {
+                var comps = tree[t].GameObject.Components;
+                for (var i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i].InStartQueue || comps[i].DestroyPending)
+                        return false;
+                }
+            }
+            // In the order a copy is made: the objects first, then their components.
+            for (var t = 0; t < tree.Count; t++)
+            {
+                var o = tree[t].GameObject;
+                _objects.Remove(o);
+                _objects.Add(o);
+                o.Renumber();
+            }
+            for (var t = 0; t < tree.Count; t++)
+            {
+                var comps = tree[t].GameObject.Components;
+                for (var i = 0; i < comps.Count; i++)
+                {
+                    var c = comps[i];
+                    c.Renumber();
+                    c.Created = false;
+                    _components.Remove(c);
+                    _components.Add(c);
+                    _hooks.Reregister(c);
+                }
+            }
+        }
+        finally
+        {
+            ReturnTree(tree);
+        }
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        go.SetActive(true);
+        return true;
+    }
+
     /// <summary>Removes one component at the end of the frame.</summary>
     public void Destroy(Component? c)
     {
@@ -279,6 +352,22 @@ public sealed class Scene
             ReturnTree(tree);
         }
         _hasDeadEntries = true;
+    }
+
+    private void PutAwayNow(GameObject go, Action<GameObject> keeper)
+    {
+        go.Keeper = null;
+        go.DestroyPending = false;
+        go.SetActive(false);
+        go.Transform.SetParent(null, keepWorldPosition: true);
+        try
+        {
+            keeper(go);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Putting '{go.Name}' away failed");
+        }
     }
 
     /// <summary>The object's tree (itself first, then its descendants depth-first) in a list of its own.</summary>
@@ -402,6 +491,9 @@ public sealed class Scene
         {
             switch (_pendingDestroy[i])
             {
+                case GameObject { Keeper: { } keeper } go when go.Exists:
+                    PutAwayNow(go, keeper);
+                    break;
                 case GameObject go when go.Exists:
                     DestroyNow(go);
                     break;

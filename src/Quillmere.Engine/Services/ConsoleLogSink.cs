@@ -22,6 +22,12 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         // Looked up at each line, so a console redirected after start-up is followed.
         var w = _writer ?? Console.Error;
-        w.WriteLine(LogFormat.Line(level, message));
+        // Written in two parts, so a line costs no text of its own; the console's writer locks on
+        // itself, so holding it keeps another thread's line from landing between them.
+        lock (w)
+        {
+            w.Write(LogFormat.Prefix(level));
+            w.WriteLine(message);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Quillmere.Engine.Services;
@@ -9,6 +10,9 @@ namespace Quillmere.Engine.Services;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+    private const int StampLength = 32;
 
     private readonly object _gate = new();
     private StreamWriter? _writer;
@@ -30,14 +34,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (level < MinimumLevel)
             return;
-        var line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LogFormat.Line(level, message)}{Environment.NewLine}";
+        // The line is written in its parts (stamp, level, message), so it costs no text of its own.
+        Span<char> stamp = stackalloc char[StampLength];
+        DateTime.UtcNow.TryFormat(stamp, out var stampLength, StampFormat, CultureInfo.InvariantCulture);
+        stamp = stamp[..stampLength];
+        var prefix = LogFormat.Prefix(level);
         lock (_gate)
         {
             if (_failed)
                 return;
             try
             {
-                var bytes = Utf8.GetByteCount(line);
+                var bytes = stamp.Length + 1 + prefix.Length + Utf8.GetByteCount(message) + Environment.NewLine.Length;
                 if (_writer is null)
                     Open(bytes);
                 else if (FileRotation.IsDue(_length, bytes, MaxBytes))
@@ -47,7 +55,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     FileRotation.Rotate(Path);
                     Open(bytes);
                 }
-                _writer!.Write(line);
+                _writer!.Write(stamp);
+                _writer.Write(' ');
+                _writer.Write(prefix);
+                _writer.Write(message);
+                _writer.Write(Environment.NewLine);
+                _writer.Flush();
                 _length += bytes;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -73,7 +86,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             FileRotation.Rotate(Path);
         var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         _length = stream.Length;
-        _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
+        _writer = new StreamWriter(stream, Utf8);
     }
 
     public void Dispose()

@@ -21,11 +21,14 @@ public sealed class FilePreferences : IPreferences, ISaveContent
 
     private readonly DataDirectory _directory;
     private readonly string _fileName;
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key a whole game writes, so a new key (a tag bought) never grows them mid-play.
+    private const int ExpectedKeys = 256;
+
+    private readonly Dictionary<string, int> _values = new(ExpectedKeys, StringComparer.Ordinal);
 
     // The file is written in key order; a sorted key list (kept on the rare new key) writes it
     // without sorting or allocating on every change.
-    private readonly List<string> _sortedKeys = new();
+    private readonly List<string> _sortedKeys = new(ExpectedKeys);
     private readonly SaveFile? _file;
 
     public FilePreferences(DataDirectory directory, string fileName = DefaultFileName, SaveWriter? writer = null)

@@ -8,7 +8,7 @@ namespace Quillmere.Engine.Services;
 /// numbers, analytics, input, haptics, the social client and scene loading. One per host;
 /// <see cref="Current"/> is the running host's, for plain objects that have no scene at hand.
 /// </summary>
-public sealed class Platform
+public sealed class Platform : IDisposable
 {
     public Platform(DataDirectory dataDirectory, IPreferences preferences, GameRandom random, IAnalytics analytics, SaveWriter? saves = null)
     {
@@ -56,10 +56,23 @@ public sealed class Platform
         dataDirectory.RemoveStaleTemporaryFiles();
         var saves = new SaveWriter(dataDirectory);
         var platform = new Platform(dataDirectory, new FilePreferences(dataDirectory, writer: saves), new GameRandom(seed), null!, saves);
-        platform.Analytics = new JsonLinesAnalytics(dataDirectory, platform.Time);
+        platform._eventFile = new JsonLinesAnalytics(dataDirectory, platform.Time);
+        platform.Analytics = platform._eventFile;
         return platform;
     }
 
-    /// <summary>The host is closing: everything changed is written (waiting a moment for the disk) and the writer stops.</summary>
-    public void Shutdown() => Saves.Dispose();
+    // The analytics file this platform made, kept apart from Analytics, which a caller may wrap.
+    private JsonLinesAnalytics? _eventFile;
+
+    /// <summary>Waits until the analytics events sent so far are in their file (a test or tool reading it).</summary>
+    public bool FlushAnalytics() => _eventFile?.Flush() ?? true;
+
+    /// <summary>The host is closing: everything changed is written (waiting a moment for the disk) and the writers stop.</summary>
+    public void Shutdown()
+    {
+        Saves.Dispose();
+        _eventFile?.Dispose();
+    }
+
+    public void Dispose() => Shutdown();
 }

@@ -12,11 +12,28 @@ public sealed class DelayedCall
         Remaining = delay;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
     public bool IsPending { get; internal set; } = true;
-    internal Action Action { get; }
+    internal Action Action { get; private set; }
     internal float Remaining;
     internal long CreatedFrame;
+
+    /// <summary>A call nobody holds: once done and out of the list, its object serves the next such call.</summary>
+    internal bool Spare;
+
+    internal void Reuse(Component owner, Action action, float delay)
+    {
+        Owner = owner;
+        Action = action;
+        Remaining = delay;
+        IsPending = true;
+    }
+
+    internal void Release()
+    {
+        Owner = null!;
+        Action = null!;
+    }
 
     public void Cancel() => IsPending = false;
 }

@@ -14,6 +14,11 @@ public sealed class RoutineScheduler
     // Routines nobody holds, ended and out of the list, ready for the next one (see Run).
     private readonly Stack<Routine> _pool = new(32);
     private readonly List<DelayedCall> _delayed = new(16);
+
+    // Delayed calls nobody holds, done and out of the list, ready for the next (see CallLater).
+    // A few are made with the scene, so its first such calls (a level won) allocate nothing either.
+    private readonly Stack<DelayedCall> _spareCalls = new(8);
+    private const int SpareCallsMadeAhead = 4;
     private readonly GameTime _time;
 
     /// <summary>Frame deltas summed in floats miss a wait's end by a hair; this much counts as arrived.</summary>
@@ -22,6 +27,8 @@ public sealed class RoutineScheduler
     public RoutineScheduler(GameTime time)
     {
         _time = time;
+        for (var i = 0; i < SpareCallsMadeAhead; i++)
+            _spareCalls.Push(new DelayedCall(null!, null!, 0f) { IsPending = false, Spare = true });
     }
 
     public int RunningCount
@@ -95,6 +102,19 @@ public sealed class RoutineScheduler
         owner.HasHadRoutines = true;
         _delayed.Add(call);
         return call;
+    }
+
+    /// <summary>
+    /// A delayed call that nobody holds and so nobody can cancel but its owner going away
+    /// (<see cref="StopAll"/>): once made, its object serves the next such call, so it allocates nothing.
+    /// </summary>
+    public void CallLater(Component owner, float seconds, Action action)
+    {
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall(owner, action, seconds) { Spare = true };
+        call.Reuse(owner, action, seconds);
+        call.CreatedFrame = _time.FrameCount;
+        owner.HasHadRoutines = true;
+        _delayed.Add(call);
     }
 
     public void StopAll(Component owner)
@@ -193,7 +213,28 @@ public sealed class RoutineScheduler
             }
         }
         if (called)
-            _delayed.RemoveAll(static c => !c.IsPending);
+            RemoveDoneCalls();
+    }
+
+    /// <summary>Drops the calls that were made or cancelled, keeping the others in order; spare ones go back for reuse.</summary>
+    private void RemoveDoneCalls()
+    {
+        var write = 0;
+        for (var read = 0; read < _delayed.Count; read++)
+        {
+            var call = _delayed[read];
+            if (call.IsPending)
+            {
+                _delayed[write++] = call;
+                continue;
+            }
+            if (call.Spare)
+            {
+                call.Release();
+                _spareCalls.Push(call);
+            }
+        }
+        _delayed.RemoveRange(write, _delayed.Count - write);
     }
 
     /// <summary>Drops the routines that ended, keeping the others in the order they started.</summary>

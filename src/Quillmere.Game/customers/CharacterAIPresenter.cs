@@ -44,6 +44,10 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     private bool _reportedNoPlan;
     private bool _reportedNoLogic;
 
+    /// <summary>The pool a spawned customer goes back to when it leaves, and the template it is a copy of; none for placed customers.</summary>
+    internal CustomerPool? Pool;
+    internal CharacterAIPresenter? Template;
+
     public CustomerShoppingTask? ActiveTask => _activeTask;
     public CharacterAIStateController? StateController => _stateController;
     public bool CanTakeItems => canTake;
@@ -114,9 +118,38 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        EndFollowingLine();
+    }
+
+    private void EndFollowingLine()
+    {
         for (var i = 0; i < _lineFollowers.Count; i++)
             _lineFollowers[i].Detach();
         _lineFollowers.Clear();
+    }
+
+    /// <summary>
+    /// Put away by its pool when it left the shop: ends what its destruction would end, and
+    /// takes everything its visit left (plan, stack, flags, first frames) back to what a new copy
+    /// of <paramref name="template"/> has, so the pool can hand it out as the next customer.
+    /// </summary>
+    internal void ForgetVisit(CharacterAIPresenter template)
+    {
+        EndFollowingLine();
+        ForgetStack();
+        // The kind is set again by Init; the stack's container is its own child and stays.
+        personType = template.personType;
+        collectioningType = template.collectioningType;
+        shoppingTasks.Forget(template.shoppingTasks);
+        _activeTask = null;
+        inQueue = template.inQueue;
+        paying = template.paying;
+        firstInQueue = template.firstInQueue;
+        canTake = true;
+        canMove = true;
+        _inQueue = false;
+        _reportedNoPlan = false;
+        _reportedNoLogic = false;
     }
 
     private void SubscribeToStack()

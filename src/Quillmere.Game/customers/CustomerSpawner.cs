@@ -22,6 +22,9 @@ public sealed class CustomerSpawner : Component
     /// <summary>The number of customers in the shop at which timed spawning pauses.</summary>
     public int customersMaxAmount = 1;
 
+    /// <summary>Customers who left are handed out again as the next ones (<see cref="CustomerPool"/>); off, every customer is a new copy.</summary>
+    public bool reuseCustomers = true;
+
     // Reused for counting the customers, once per attempt.
     private readonly List<CharacterAIPresenter> _customers = new();
     private Action? _spawn;
@@ -29,6 +32,7 @@ public sealed class CustomerSpawner : Component
     private WaitSeconds? _attemptWait;
     private bool _reportedNoTemplates;
     private bool _reportedNoPlanner;
+    private CustomerPool? _pool;
 
     /// <summary>Customers made by this spawner since it was created.</summary>
     public int SpawnedCount { get; private set; }
@@ -118,8 +122,11 @@ public sealed class CustomerSpawner : Component
         if (data is null)
             return;
 
-        var copy = Scene.Instantiate(template.GameObject, Transform.Position, Quaternion.Identity);
-        var customer = copy.GetComponent<CharacterAIPresenter>()!;
+        // A customer who left is handed out again as a fresh copy; otherwise a copy is made.
+        var customer = reuseCustomers
+            ? (_pool ??= new CustomerPool(Scene)).Take(template, Transform.Position)
+            : Scene.Instantiate(template.GameObject, Transform.Position, Quaternion.Identity).GetComponent<CharacterAIPresenter>()!;
+        var copy = customer.GameObject;
         var tasks = planner.GetShoppingTasks(customer);
         if (tasks is null)
         {

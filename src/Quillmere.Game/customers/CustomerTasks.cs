@@ -8,7 +8,10 @@ namespace Quillmere.Character.AI;
 public sealed class CustomerTasks
 {
     public List<CustomerShoppingTask> tasks = new();
+    // A copy of a plan shares the template's queue (copies keep such collections as they are)
+    // until its first Init makes its own, which every later Init of it reuses.
     private Queue<CustomerShoppingTask> _tasks = new();
+    private bool _ownQueue;
     public bool lastTaskWasTook;
 
     /// <summary>Tasks left in the working queue, the current last one included.</summary>
@@ -22,7 +25,26 @@ public sealed class CustomerTasks
     /// <summary>Builds a fresh working queue from the whole plan, in plan order.</summary>
     public void Init()
     {
-        _tasks = new Queue<CustomerShoppingTask>(tasks);
+        if (!_ownQueue)
+        {
+            _tasks = new Queue<CustomerShoppingTask>(tasks.Count);
+            _ownQueue = true;
+        }
+        _tasks.Clear();
+        for (var i = 0; i < tasks.Count; i++)
+            _tasks.Enqueue(tasks[i]);
+    }
+
+    /// <summary>
+    /// Empty again, as a copy of <paramref name="template"/>'s plan starts (templates carry no
+    /// tasks: the planner writes each customer's), for a customer handed out again.
+    /// </summary>
+    public void Forget(CustomerTasks template)
+    {
+        tasks.Clear();
+        if (_ownQueue)
+            _tasks.Clear();
+        lastTaskWasTook = template.lastTaskWasTook;
     }
 
     /// <summary>

@@ -27,7 +27,12 @@ public sealed class MarketExitPlace : Component
         var visitor = other.GameObject;
         if (visitor.CompareTag(PlayerTag))
             return;
-        if (visitor.Layer == responseLayer)
+        if (visitor.Layer != responseLayer)
+            return;
+        // A spawned customer goes back to its spawner's pool; anyone else is destroyed.
+        if (visitor.GetComponent<Character.AI.CharacterAIPresenter>() is { Pool: { } pool } customer)
+            pool.PutAway(customer);
+        else
             Scene.Destroy(visitor);
     }
 }

@@ -14,6 +14,8 @@ public sealed class GoalBar : Component
     public TextLabel? count;
 
     private Action? _onBought;
+    // "bought / total" for every count, made when play begins, so a purchase's frame makes no text.
+    private string[] _countTexts = Array.Empty<string>();
 
     public int Total => tags.Count;
     public int Bought { get; private set; }
@@ -21,6 +23,9 @@ public sealed class GoalBar : Component
     protected override void OnFirstFrame()
     {
         _onBought = Refresh;
+        _countTexts = new string[Total + 1];
+        for (var i = 0; i <= Total; i++)
+            _countTexts[i] = NumberText.Of(i) + " / " + NumberText.Of(Total);
         foreach (var tag in tags)
         {
             if (tag.IsAlive())
@@ -52,6 +57,6 @@ public sealed class GoalBar : Component
         // The line bar empties as its count grows: fed what is left, it fills as the tags are bought.
         bar?.SetLinePBar(Total, Total - bought);
         if (count.IsAlive())
-            count!.Text = NumberText.Of(bought) + " / " + NumberText.Of(Total);
+            count!.Text = _countTexts.Length == Total + 1 && bought <= Total ? _countTexts[bought] : NumberText.Of(bought) + " / " + NumberText.Of(Total);
     }
 }

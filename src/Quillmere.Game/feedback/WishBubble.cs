@@ -48,6 +48,18 @@ public sealed class WishBubble : Component
 
     protected override void OnFirstFrame() => _customer = GetComponent<CharacterAIPresenter>();
 
+    /// <summary>Shows nothing and has waited for nothing, as a copy of <paramref name="template"/>; for a customer handed out again.</summary>
+    internal void Forget(WishBubble template)
+    {
+        patienceSeconds = template.patienceSeconds;
+        _customer = null;
+        _task = null;
+        _held = 0;
+        _waited = 0f;
+        _wasUpset = false;
+        Show(WishKind.None, null, 0);
+    }
+
     protected override void OnFrame()
     {
         if (_customer is null || _customer.StackInventory is not { } stack)

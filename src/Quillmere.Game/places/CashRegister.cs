@@ -98,6 +98,13 @@ public partial class CashRegister : Component, ITickable
     /// <summary>Items (pets) taken from customers into the packing place since the till was created.</summary>
     public int ItemsTaken { get; private set; }
 
+    /// <summary>A customer who left is handed out again by its pool as a new one: this till never served that one.</summary>
+    internal void ForgetServed(IResourceInteractable customer)
+    {
+        if (ReferenceEquals(prevResInteractable, customer))
+            prevResInteractable = null;
+    }
+
     public void Init(Timers timers, CommonConfigData data)
     {
         _timers = timers;

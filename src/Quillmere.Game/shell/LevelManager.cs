@@ -20,6 +20,8 @@ public sealed class LevelManager : Component
 
     private Action? _lateWin;
     private Action? _lateLost;
+    private int _progressionLevel;
+    private string? _progressionText;
 
     /// <summary>The first level manager of the running scene.</summary>
     public static LevelManager? Instance { get; private set; }
@@ -65,7 +67,7 @@ public sealed class LevelManager : Component
         Scene.Platform.Haptics.Pulse(HapticPulse.Success);
         OnLevelWin?.Invoke();
         SendProgression(ProgressionStatus.Complete);
-        Invoke(_lateWin!, _timeWaitWin);
+        CallLater(_lateWin!, _timeWaitWin);
     }
 
     public void LevelLost()
@@ -73,7 +75,7 @@ public sealed class LevelManager : Component
         Scene.Platform.Haptics.Pulse(HapticPulse.Failure);
         OnLevelLost?.Invoke();
         SendProgression(ProgressionStatus.Fail);
-        Invoke(_lateLost!, _timeWaitLose);
+        CallLater(_lateLost!, _timeWaitLose);
     }
 
     public void LoadNextLevel()
@@ -106,8 +108,15 @@ public sealed class LevelManager : Component
     private void SendProgression(ProgressionStatus status)
     {
         var level = Scene.Platform.Preferences.GetInt(LevelLoader.NumLevelKey);
-        Scene.Platform.Analytics.ProgressionEvent(status, level.ToString(CultureInfo.InvariantCulture));
+        // The number's text is made when the level starts, so the win's frame makes none.
+        if (_progressionText is null || level != _progressionLevel)
+        {
+            _progressionLevel = level;
+            _progressionText = level.ToString(CultureInfo.InvariantCulture);
+        }
+        Scene.Platform.Analytics.ProgressionEvent(status, _progressionText);
     }
+
 
     private bool HasLoader(string what)
     {

@@ -1,6 +1,4 @@
-using System.Collections;
 using Quillmere.Engine.Services;
-using Quillmere.Engine.Timing;
 
 /// <summary>A praise pop-up that shows for <see cref="TimeWaitWow"/> seconds; a new one cuts the last short.</summary>
 public sealed class Wow : Component
@@ -11,15 +9,21 @@ public sealed class Wow : Component
     public List<GameObject> ListBigWow = new();
     public GameObject? ObjWow;
 
-    private Routine? _shove;
-    private WaitSeconds? _wait;
+    // The shown pop-up's remaining game seconds; they count from the frame after it appeared.
+    // A countdown in the frame hook rather than a routine, so praise costs its frame nothing.
+    private float _hideIn;
+    private long _shownFrame;
+    private bool _showing;
+
+    /// <summary>A wait's end reached within this much counts as reached, as with the scene's routines.</summary>
+    private const float Tolerance = 1e-5f;
 
     /// <summary>"big" or "small": a random pop-up of that size; "obj": the object pop-up.</summary>
     public void ShoveWow(string? type)
     {
         if (CurWow is not null)
         {
-            StopRoutine(_shove);
+            _showing = false;
             CurWow.SetActive(false);
         }
 
@@ -35,7 +39,26 @@ public sealed class Wow : Component
                 CurWow = ObjWow;
                 break;
         }
-        _shove = StartRoutine(Shove());
+        if (!GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Wow on '{Name}' cannot show a pop-up while it is inactive.");
+            return;
+        }
+        CurWow?.SetActive(true);
+        _hideIn = TimeWaitWow;
+        _shownFrame = Time.FrameCount;
+        _showing = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_showing || Time.FrameCount == _shownFrame)
+            return;
+        _hideIn -= Time.DeltaTime;
+        if (_hideIn > Tolerance)
+            return;
+        _showing = false;
+        CurWow?.SetActive(false);
     }
 
     private GameObject? PickFrom(List<GameObject>? list, string type)
@@ -46,14 +69,5 @@ public sealed class Wow : Component
             return null;
         }
         return list[Scene.Platform.Random.Range(0, list.Count)];
-    }
-
-    private IEnumerator Shove()
-    {
-        CurWow?.SetActive(true);
-        _wait ??= new WaitSeconds(0f);
-        _wait.Seconds = TimeWaitWow;
-        yield return _wait;
-        CurWow?.SetActive(false);
     }
 }

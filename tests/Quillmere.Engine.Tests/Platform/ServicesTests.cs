@@ -179,13 +179,39 @@ public sealed class ServicesTests : IDisposable
     public void Analytics_events_are_json_lines()
     {
         var dir = new DataDirectory(_dir);
-        var analytics = new JsonLinesAnalytics(dir);
+        using var analytics = new JsonLinesAnalytics(dir);
         analytics.ProgressionEvent(ProgressionStatus.Start, "1");
         analytics.DesignEvent("player buy Pen");
+        Assert.True(analytics.Flush());
         var lines = File.ReadAllLines(dir.FilePath("analytics.jsonl"));
         Assert.Equal(2, lines.Length);
         foreach (var line in lines)
             System.Text.Json.JsonDocument.Parse(line).Dispose();
         Assert.Contains("\"player buy Pen\"", lines[1]);
+    }
+
+    [Fact]
+    public void Sending_an_analytics_event_costs_the_game_thread_no_allocation_and_the_file_gets_every_line()
+    {
+        var dir = new DataDirectory(_dir);
+        var time = new Quillmere.Engine.Timing.GameTime();
+        using var analytics = new JsonLinesAnalytics(dir, time);
+        analytics.Initialize();
+        analytics.DesignEvent("player buy Pen");
+        Assert.True(analytics.Flush());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            analytics.DesignEvent("player buy Pen");
+            analytics.ProgressionEvent(ProgressionStatus.Complete, "2");
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(analytics.Flush());
+
+        Assert.Equal(0, allocated);
+        var lines = File.ReadAllLines(dir.FilePath("analytics.jsonl"));
+        Assert.Equal(101, lines.Length);
+        Assert.Equal("{\"type\":\"progression\",\"status\":\"Complete\",\"progression\":\"2\",\"time\":0}", lines[^1]);
     }
 }

@@ -162,10 +162,11 @@ public sealed class LogTests : IDisposable
     public void Analytics_events_are_bounded_like_the_log()
     {
         var data = new DataDirectory(_dir);
-        var analytics = new JsonLinesAnalytics(data) { MaxBytes = 1000 };
+        using var analytics = new JsonLinesAnalytics(data) { MaxBytes = 1000 };
 
         for (var i = 0; i < 100; i++)
             analytics.DesignEvent($"player buy Pen {i}");
+        Assert.True(analytics.Flush());
 
         var current = data.FilePath(JsonLinesAnalytics.DefaultFileName);
         Assert.InRange(new FileInfo(current).Length, 1, 1000);

@@ -72,7 +72,9 @@ public sealed class RoutineTests
         using var _ = host;
         var routine = owner.StartRoutine(owner.EveryFrame())!;
         var called = false;
+        var unheldCalled = false;
         owner.Invoke(() => called = true, 0.3f);
+        owner.CallLater(() => unheldCalled = true, 0.3f);
         host.Frame();
 
         if (destroy)
@@ -83,6 +85,7 @@ public sealed class RoutineTests
 
         Assert.False(routine.IsRunning);
         Assert.False(called);
+        Assert.False(unheldCalled);
         Assert.True(owner.steps <= 3);
         if (!destroy)
         {
@@ -92,19 +95,49 @@ public sealed class RoutineTests
         }
     }
 
-    [Fact]
-    public void A_delayed_call_fires_once_after_its_game_time()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_delayed_call_fires_once_after_its_game_time(bool held)
     {
         var (host, owner) = Make();
         using var _ = host;
         var calls = 0;
-        owner.Invoke(() => calls++, 0.25f);
+        if (held)
+            owner.Invoke(() => calls++, 0.25f);
+        else
+            owner.CallLater(() => calls++, 0.25f);
         host.RunFrames(2);
         Assert.Equal(0, calls);
         host.RunFrames(1);
         Assert.Equal(1, calls);
         host.RunFrames(10);
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Calls_nobody_holds_reuse_their_entries_and_allocate_nothing()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var calls = 0;
+        Action count = () => calls++;
+        // More at once than the scene makes ahead, so the later ones are served by reuse too.
+        for (var i = 0; i < 6; i++)
+            owner.CallLater(count, 0.1f);
+        host.RunFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 20; round++)
+        {
+            for (var i = 0; i < 6; i++)
+                owner.CallLater(count, 0.1f);
+            host.RunFrames(3);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6 * 21, calls);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

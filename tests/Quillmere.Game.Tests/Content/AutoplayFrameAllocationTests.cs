@@ -48,4 +48,51 @@ public sealed class AutoplayFrameAllocationTests
         Assert.True(steadyFrames > 3000, $"only {steadyFrames} frames made nothing new");
         Assert.True(offending.Count == 0, "frames that made nothing new allocated: " + string.Join(", ", offending));
     }
+
+    /// <summary>
+    /// The milestones of a level (a price tag bought, the level won) are events, logged, counted
+    /// and sent to analytics; none of that may cost its frame an allocation: the analytics file is
+    /// written by its own thread, and the lines still arrive.
+    /// </summary>
+    [Fact]
+    public void The_frames_of_a_tag_bought_and_of_the_level_won_allocate_nothing_and_their_events_reach_the_analytics_file()
+    {
+        using var level = new LevelHost(seed: 1);
+        var scene = level.Open("autoplay");
+        level.Host.RunSeconds(190f);
+        var tags = scene.FindAll<Purchase>(includeInactive: true).Where(t => !t.IsBought).ToList();
+        var goal = scene.FindFirst<LevelGoal>()!;
+        var boughtInSteadyFrames = 0;
+        var wonInSteadyFrame = false;
+        var offending = new List<string>();
+
+        for (var frame = 0; frame < 60 * 180 && scene.Platform.Time.TimeScale > 0f; frame++)
+        {
+            var made = scene.ObjectsCreated;
+            var started = scene.FirstFramesRun;
+            var created = scene.CreationHooksRun;
+            var boughtBefore = tags.Count(t => t.IsBought);
+            var wonBefore = goal.Won;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            level.Host.Frame();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (scene.ObjectsCreated != made || scene.FirstFramesRun != started || scene.CreationHooksRun != created)
+                continue;
+            if (tags.Count(t => t.IsBought) > boughtBefore)
+                boughtInSteadyFrames++;
+            if (goal.Won && !wonBefore)
+                wonInSteadyFrame = true;
+            if (allocated != 0 && offending.Count < 10)
+                offending.Add($"frame {frame}: {allocated} B");
+        }
+
+        Assert.True(boughtInSteadyFrames > 0, "no tag was bought in a frame that made nothing new");
+        Assert.True(wonInSteadyFrame, "the level was not won in a frame that made nothing new");
+        Assert.True(offending.Count == 0, "frames that made nothing new allocated: " + string.Join(", ", offending));
+
+        Assert.True(level.Host.Platform.FlushAnalytics());
+        var events = File.ReadAllLines(Path.Combine(level.Host.DataPath, "analytics.jsonl"));
+        Assert.Contains(events, e => e.Contains("\"status\":\"Complete\"", StringComparison.Ordinal));
+        Assert.Contains(events, e => e.Contains("\"player buy ", StringComparison.Ordinal));
+    }
 }

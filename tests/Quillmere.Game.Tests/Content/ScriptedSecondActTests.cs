@@ -91,4 +91,22 @@ public sealed class ScriptedSecondActTests
         Assert.Equal(ShopScenes.AutoplaySceneName, level.Scene.Name);
         Assert.Equal(1, level.Preferences.GetInt("NumScene"));
     }
+
+    [Fact]
+    public void Told_to_stay_it_waits_behind_the_win_panel_and_the_level_stays_loaded()
+    {
+        using var level = new LevelHost();
+        level.Preferences.SetInt("PlayerMoney", 1000);
+        foreach (var id in new[] { 1102, 1103, 1104 })
+            level.Preferences.SetInt(id + "Buy", 1);
+        var scene = level.Open(ShopScenes.AutoplaySceneName);
+        scene.FindFirst<ScriptedPlayer>()!.stayOnLevel = true;
+
+        Assert.True(level.Host.RunUntil(() => scene.FindFirst<LevelGoal>()!.Won, 120f), "the level was not won");
+        level.Host.RunSeconds(30f);
+
+        Assert.Same(scene, level.Scene);
+        Assert.True(scene.FindFirst<ShopHud>()!.nextButton!.IsActiveAndEnabled, "the win panel's next-level control is not shown");
+        Assert.Equal(1, level.Preferences.GetInt("NumScene"));
+    }
 }

@@ -41,7 +41,13 @@ public sealed class OnePenShopEndToEndTests
             var exitAt = scene.FindByName("Exit")!.Transform.Position;
             var spawner = scene.FindFirst<CustomerSpawner>()!;
             var visits = new List<Visit>();
-            spawner.Spawned += c => visits.Add(new Visit(c, scene.Time.Time));
+            spawner.Spawned += c =>
+            {
+                // A customer who left comes back from the spawner's pool as a new one: that visit is over.
+                foreach (var visit in visits)
+                    visit.EndIfSameCustomer(c, scene.Time.Time);
+                visits.Add(new Visit(c, scene.Time.Time));
+            };
 
             var seconds = 0;
             while (seconds < Minutes * 60f)
@@ -94,7 +100,7 @@ public sealed class OnePenShopEndToEndTests
         {
             _customer = customer;
             CameAt = cameAt;
-            Name = customer.Name + " #" + customer.GameObject.InstanceId;
+            Name = customer.Name + " #" + customer.GameObject.InstanceId + " from " + cameAt.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         }
 
         public string Name { get; }
@@ -111,7 +117,8 @@ public sealed class OnePenShopEndToEndTests
         {
             if (LeftAt is not null)
                 return;
-            if (!_customer.IsAlive())
+            // Gone: destroyed, or put away by the spawner's pool.
+            if (!_customer.IsAlive() || !_customer.GameObject.ActiveInHierarchy)
             {
                 LeftAt = now;
                 return;
@@ -121,6 +128,12 @@ public sealed class OnePenShopEndToEndTests
                 TookKittens = true;
             Queued |= _customer.inQueue;
             Paid |= _customer.paying;
+        }
+
+        public void EndIfSameCustomer(CharacterAIPresenter customer, double now)
+        {
+            if (LeftAt is null && ReferenceEquals(customer, _customer))
+                LeftAt = now;
         }
 
         public string Describe() =>

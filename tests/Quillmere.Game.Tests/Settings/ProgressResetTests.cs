@@ -40,6 +40,7 @@ public sealed class ProgressResetTests
         };
         foreach (var (name, text) in untouched)
             File.WriteAllText(data.File(name), text);
+        Assert.True(level.Host.Platform.FlushAnalytics());
         var analytics = Directory.GetFiles(data.Path, "*.jsonl").ToDictionary(f => f, File.ReadAllText);
 
         ProgressReset.ResetAndRestart(level.Host.Loop);

@@ -69,6 +69,7 @@ internal sealed class ShellFixture : IDisposable
 
     public List<(string Status, string Progression)> AnalyticsEvents()
     {
+        Host.Platform.FlushAnalytics();
         var path = Path.Combine(Host.DataPath, JsonLinesAnalytics.DefaultFileName);
         var list = new List<(string, string)>();
         if (!File.Exists(path))

@@ -22,6 +22,12 @@ public sealed class ScriptedPlayer : JoystickScript
     /// <summary>The avatar it plays; left empty, the scene's player once play begins.</summary>
     public PlayerPresenter? player;
 
+    /// <summary>
+    /// Left on, it stays behind the win panel instead of pressing on to the next level, as a
+    /// person who waits there would: ten minutes of one level's play, weighed as a whole.
+    /// </summary>
+    public bool stayOnLevel;
+
     private ShopSight? _shop;
     private StickWalk? _walk;
     private ShopHud? _hud;
@@ -78,12 +84,12 @@ public sealed class ScriptedPlayer : JoystickScript
 
     /// <summary>
     /// After a win it goes on to the next level, as a person would, unless the level was won
-    /// before it played (the levels have come round again); and it collects what the shop earned
-    /// while away.
+    /// before it played (the levels have come round again) or it is told to stay; and it
+    /// collects what the shop earned while away.
     /// </summary>
     private void PressWhatIsOffered()
     {
-        if (!_nextPressed && !_wonBeforePlay && _goal is { Won: true } && _hud?.nextButton is { } next && next.IsActiveAndEnabled)
+        if (!stayOnLevel && !_nextPressed && !_wonBeforePlay && _goal is { Won: true } && _hud?.nextButton is { } next && next.IsActiveAndEnabled)
         {
             _nextPressed = true;
             next.Click();

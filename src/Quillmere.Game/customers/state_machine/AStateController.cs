@@ -38,6 +38,14 @@ public abstract class AStateController<T> : Component where T : AStateController
 
     protected override void OnFrame() => currentState?.UpdateState(_self);
 
+    /// <summary>Back at the states of a copy of <paramref name="template"/>, never having run; for a character handed out again.</summary>
+    protected void ForgetRun(AStateController<T> template)
+    {
+        currentState = template.currentState;
+        remainState = template.remainState;
+        _reportedNoState = false;
+    }
+
     /// <summary>
     /// Switches to <paramref name="nextState"/>: the current state's exit steps run, then the new
     /// state's begin steps. A target that is the remain state changes nothing; a target that is

@@ -59,10 +59,26 @@ public sealed class CharacterAIStateController : AStateController<CharacterAISta
 
     public void SetFaceTarget(Transform? faceTarget) => FaceTarget = faceTarget;
 
+    /// <summary>The flags, targets and states of a copy of <paramref name="template"/>; for a customer its pool hands out again.</summary>
+    internal void ForgetVisit(CharacterAIStateController template)
+    {
+        ForgetRun(template);
+        inventoryEmpty = template.inventoryEmpty;
+        routine = template.routine;
+        waitingForResource = template.waitingForResource;
+        upset = template.upset;
+        FaceTarget = null;
+        Data = null;
+        _destination = null;
+    }
+
     protected override void OnCreated()
     {
         _agent = GetComponent<NavMeshAgent>();
-        _animationSystem = new CharacterAnimationSystem(GetComponent<Animator>());
+        var animator = GetComponent<Animator>();
+        // A customer handed out again by its pool keeps its driver: it holds only the animator.
+        if (_animationSystem is null || !_animationSystem.Drives(animator))
+            _animationSystem = new CharacterAnimationSystem(animator);
         _transform = Transform;
         // Content that sets no states gets the shipped walking and standing states.
         if (currentState is null && remainState is null)
