@@ -136,6 +136,8 @@ public sealed class CustomerPoolTests
         // Straight from the pool: a new plan, an empty stack, nobody's line.
         Assert.Equal(0, customer.StackInventory!.Count);
         Assert.Equal(3, customer.shoppingTasks.tasks.Count);
+        Assert.All(customer.shoppingTasks.tasks, t => Assert.False(t.completed));
+        Assert.Same(InteractivePlacesManager.Instance!.marketExitPoint, customer.shoppingTasks.tasks[2].destinationPoint);
         Assert.False(customer.paying);
         Assert.False(customer.StateController!.upset);
         Assert.False(CustomersLogicManager.Instance!.Contains(customer));
