@@ -24,8 +24,11 @@ internal sealed class AgentSeparation
 
     private Member[] _members = Array.Empty<Member>();
 
-    // The members sorted by bucket, and where each bucket's run of them starts.
+    // The members sorted by bucket, and where each bucket's run of them starts. Beside each its
+    // cell and whether it holds its place, so a neighbour that cannot matter is passed by without
+    // reading its member.
     private int[] _order = Array.Empty<int>();
+    private int[] _orderCell = Array.Empty<int>();
     private int[] _bucketStart = Array.Empty<int>();
 
     /// <summary>Room for a few dozen agents from the start, so a shop filling up grows nothing for a while.</summary>
@@ -73,25 +76,46 @@ internal sealed class AgentSeparation
             _bucketStart[b + 1] += _bucketStart[b];
         // Counting sort of agents by bucket; the starts run ahead while filling and are shifted back.
         for (var i = 0; i < n; i++)
-            _order[_bucketStart[_members[i].Bucket]++] = i;
+        {
+            ref readonly var m = ref _members[i];
+            var k = _bucketStart[m.Bucket]++;
+            _order[k] = i;
+            _orderCell[k] = CellKey(m.CellZ * columns + m.CellX, m.Holds);
+        }
         for (var b = buckets; b > 0; b--)
             _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
 
+        // Pairs in the order of the first member, then the cells row by row, then the bucket's run
+        // (by member): the pushes add up in the same order whatever the table's size. Two members
+        // that both hold their place leave each other alone, so such a pair is not looked at.
         for (var i = 0; i < n; i++)
         {
             var cx = _members[i].CellX;
             var cz = _members[i].CellZ;
-            for (var z = Math.Max(0, cz - 1); z <= Math.Min(rows - 1, cz + 1); z++)
+            var holds = _members[i].Holds;
+            var x0 = Math.Max(0, cx - 1);
+            var x1 = Math.Min(columns - 1, cx + 1);
+            var z1 = Math.Min(rows - 1, cz + 1);
+            for (var z = Math.Max(0, cz - 1); z <= z1; z++)
             {
-                for (var x = Math.Max(0, cx - 1); x <= Math.Min(columns - 1, cx + 1); x++)
+                for (var x = x0; x <= x1; x++)
                 {
                     var b = Bucket(x, z, mask);
-                    for (var k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
+                    var end = _bucketStart[b + 1];
+                    var k = _bucketStart[b];
+                    // A run lists its members in ascending order: those up to i were paired before.
+                    while (k < end && _order[k] <= i)
+                        k++;
+                    if (k == end)
+                        continue;
+                    var mover = CellKey(z * columns + x, holds: false);
+                    var holder = CellKey(z * columns + x, holds: true);
+                    for (; k < end; k++)
                     {
-                        var j = _order[k];
-                        if (j > i && _members[j].CellX == x && _members[j].CellZ == z)
-                            Resolve(i, j);
+                        var cell = _orderCell[k];
+                        if (cell == mover || (cell == holder && !holds))
+                            Resolve(i, _order[k]);
                     }
                 }
             }
@@ -196,6 +220,7 @@ internal sealed class AgentSeparation
         var size = Math.Max(n, _members.Length * 2);
         _members = new Member[size];
         _order = new int[size];
+        _orderCell = new int[size];
         _bucketStart = new int[BucketCount(size) + 1];
     }
 
@@ -207,6 +232,8 @@ internal sealed class AgentSeparation
             buckets *= 2;
         return buckets;
     }
+
+    private static int CellKey(int cell, bool holds) => (cell << 1) | (holds ? 1 : 0);
 
     private static int Bucket(int x, int z, int mask)
     {

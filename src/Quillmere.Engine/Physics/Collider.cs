@@ -59,6 +59,12 @@ public abstract class Collider : Component
     /// <summary>The broad phase's last query that reached this collider, so it is reported once.</summary>
     internal int QueryStamp;
 
+    /// <summary>
+    /// The hooks of this collider's object, kept here while it is registered (the object tells it
+    /// of every change), so the step's pair bookkeeping reads them beside the collider's own fields.
+    /// </summary>
+    internal ComponentHooks ObjectHooks;
+
     private protected Collider()
     {
     }

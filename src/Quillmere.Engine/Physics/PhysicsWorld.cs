@@ -154,6 +154,12 @@ public sealed class PhysicsWorld
         _bodyParts.Clear();
     }
 
+    // Counts the changes of hooks on objects with colliders here, so the pairs know to look again at who hears them.
+    private int _hooksEpoch;
+
+    /// <summary>An object with a collider here gained or lost a hook.</summary>
+    internal void ObjectHooksChanged() => _hooksEpoch++;
+
     /// <summary>The collider's transform or an ancestor's changed (moved, or given a new parent).</summary>
     internal void OnColliderMoved(Collider c, bool reparented)
     {
@@ -243,7 +249,7 @@ public sealed class PhysicsWorld
                 IndexDirty(indexed);
 
             FindTriggerPairs(ref candidates, ref checks);
-            _contacts.Commit(_events);
+            _contacts.Commit(_events, _dirty, _hooksEpoch);
             LastStep = new PhysicsStepStats(_table.Count, candidates, checks, _contacts.Count, pushes);
         }
         finally

@@ -20,7 +20,13 @@ internal sealed class TriggerContacts
 
         /// <summary>The commit in which this pair was found again; a pair with a changed side that was not is over.</summary>
         public int Seen;
+
+        /// <summary>A component on either side listens for stays (as of the objects' hooks when last looked at).</summary>
+        public bool HeardStaying;
     }
+
+    /// <summary>What <see cref="Contact.Seen"/> holds for a pair that began in the commit under way, until its stays are told.</summary>
+    private const int JustEntered = -1;
 
     // The current pairs in key order, their keys again on their own for the lookups.
     private Contact[] _current = new Contact[64];
@@ -28,12 +34,16 @@ internal sealed class TriggerContacts
     private int _currentCount;
     private Contact[] _next = new Contact[64];
     private long[] _nextKeys = new long[64];
+    // Pairs of an earlier commit still written in _next: the part the next commit does not
+    // overwrite is cleared then, so the array lets go of colliders that have left.
+    private int _nextStale;
     private Contact[] _found = new Contact[64];
     private int _foundCount;
     private Contact[] _entered = new Contact[64];
     private long[] _enteredKeys = new long[64];
-    private Contact[] _stayed = new Contact[64];
     private int _commit;
+    private readonly DirtyIds _dirtyIds = new();
+    private int _hooksEpoch;
 
     public int Count => _currentCount;
 
@@ -50,12 +60,22 @@ internal sealed class TriggerContacts
     /// Makes the pairs found this step the current ones and queues the callbacks that follow.
     /// Each pair found is looked up among the current ones: known pairs are marked as found
     /// again, the others have begun. Only those are sorted; one walk over the current pairs in
-    /// key order then tells the exits (a changed side, not found again), keeps the rest as
-    /// stays, and merges the new ones in.
+    /// key order then tells the exits (a changed side, not found again), keeps the rest, and
+    /// merges the new ones in; the kept ones are the stays, told in key order after the enters.
+    /// The walk reads the pairs alone: which colliders changed it asks a table of their ids, and
+    /// whether anyone hears a pair stay is kept with the pair, looked at again for every pair
+    /// whenever an object of the world changed its hooks (<paramref name="hooksEpoch"/>).
     /// </summary>
-    public void Commit(List<TriggerEvent> events)
+    public void Commit(List<TriggerEvent> events, List<Collider> dirty, int hooksEpoch)
     {
         var commit = ++_commit;
+        _dirtyIds.Fill(dirty);
+        if (hooksEpoch != _hooksEpoch)
+        {
+            _hooksEpoch = hooksEpoch;
+            for (var p = 0; p < _currentCount; p++)
+                _current[p].HeardStaying = HearsStaying(_current[p].A, _current[p].B);
+        }
         var enteredCount = 0;
         for (var j = 0; j < _foundCount; j++)
         {
@@ -71,26 +91,27 @@ internal sealed class TriggerContacts
                 Array.Resize(ref _enteredKeys, enteredCount * 2);
             }
             _entered[enteredCount] = _found[j];
+            _entered[enteredCount].HeardStaying = HearsStaying(_found[j].A, _found[j].B);
             _enteredKeys[enteredCount] = _found[j].Key;
             enteredCount++;
         }
         if (enteredCount > 1)
             Array.Sort(_enteredKeys, _entered, 0, enteredCount);
-        EnsureCapacity(ref _next, ref _nextKeys, enteredCount + _currentCount);
+        if (EnsureCapacity(ref _next, ref _nextKeys, enteredCount + _currentCount))
+            _nextStale = 0;
 
-        int i = 0, k = 0, nextCount = 0, stayedCount = 0;
+        int i = 0, k = 0, nextCount = 0;
         while (i < _currentCount || k < enteredCount)
         {
             if (k >= enteredCount || (i < _currentCount && _currentKeys[i] < _enteredKeys[k]))
             {
                 ref readonly var kept = ref _current[i];
-                if ((kept.A.Dirty || kept.B.Dirty) && kept.Seen != commit)
+                if (kept.Seen != commit && (_dirtyIds.Contains((int)(kept.Key >> 32)) || _dirtyIds.Contains((int)kept.Key)))
                 {
                     Queue(events, kept.A, kept.B, TriggerPhase.Exit);
                 }
                 else
                 {
-                    Append(ref _stayed, ref stayedCount, kept);
                     _nextKeys[nextCount] = kept.Key;
                     _next[nextCount++] = kept;
                 }
@@ -99,21 +120,30 @@ internal sealed class TriggerContacts
             else
             {
                 _nextKeys[nextCount] = _enteredKeys[k];
-                _next[nextCount++] = _entered[k];
+                ref var entered = ref _next[nextCount++];
+                entered = _entered[k];
+                entered.Seen = JustEntered;
                 k++;
             }
         }
         for (var e = 0; e < enteredCount; e++)
             Queue(events, _entered[e].A, _entered[e].B, TriggerPhase.Enter);
-        for (var e = 0; e < stayedCount; e++)
-            Queue(events, _stayed[e].A, _stayed[e].B, TriggerPhase.Stay);
+        for (var e = 0; e < nextCount; e++)
+        {
+            ref var pair = ref _next[e];
+            if (pair.Seen == JustEntered)
+                pair.Seen = commit;
+            else if (pair.HeardStaying)
+                events.Add(new TriggerEvent(pair.A, pair.B, TriggerPhase.Stay));
+        }
 
-        Array.Clear(_current, 0, _currentCount);
+        if (_nextStale > nextCount)
+            Array.Clear(_next, nextCount, _nextStale - nextCount);
         Array.Clear(_found, 0, _foundCount);
         Array.Clear(_entered, 0, enteredCount);
-        Array.Clear(_stayed, 0, stayedCount);
         (_current, _next) = (_next, _current);
         (_currentKeys, _nextKeys) = (_nextKeys, _currentKeys);
+        _nextStale = _currentCount;
         _currentCount = nextCount;
         _foundCount = 0;
     }
@@ -146,6 +176,8 @@ internal sealed class TriggerContacts
     {
         Array.Clear(_current, 0, _currentCount);
         _currentCount = 0;
+        Array.Clear(_next, 0, _nextStale);
+        _nextStale = 0;
         Array.Clear(_found, 0, _foundCount);
         _foundCount = 0;
     }
@@ -166,27 +198,24 @@ internal sealed class TriggerContacts
             TriggerPhase.Stay => ComponentHooks.TriggerStay,
             _ => ComponentHooks.TriggerExit,
         };
-        if (((first.GameObject.Hooks | second.GameObject.Hooks) & hook) != 0)
+        if (((first.ObjectHooks | second.ObjectHooks) & hook) != 0)
             events.Add(new TriggerEvent(first, second, phase));
     }
 
+    private static bool HearsStaying(Collider a, Collider b) => ((a.ObjectHooks | b.ObjectHooks) & ComponentHooks.TriggerStay) != 0;
+
     private static long KeyOf(Collider low, Collider high) => ((long)low.InstanceId << 32) | (uint)high.InstanceId;
 
-    private static void Append(ref Contact[] array, ref int count, in Contact item)
-    {
-        if (count == array.Length)
-            Array.Resize(ref array, count * 2);
-        array[count++] = item;
-    }
-
-    private static void EnsureCapacity(ref Contact[] array, ref long[] keys, int needed)
+    /// <summary>True when the arrays were made anew (empty).</summary>
+    private static bool EnsureCapacity(ref Contact[] array, ref long[] keys, int needed)
     {
         if (array.Length >= needed)
-            return;
+            return false;
         var size = array.Length;
         while (size < needed)
             size *= 2;
         array = new Contact[size];
         keys = new long[size];
+        return true;
     }
 }

@@ -73,7 +73,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
-        Hooks |= c.Hooks;
+        SetHooks(Hooks | c.Hooks);
         if ((c.Hooks & ComponentHooks.AnyTrigger) != 0)
             (_triggerListeners ??= new List<Component>()).Add(c);
         c.RefreshReady();
@@ -83,9 +83,30 @@ public sealed class GameObject : EngineObject
     {
         _components.Remove(c);
         _triggerListeners?.Remove(c);
-        Hooks = ComponentHooks.None;
+        var hooks = ComponentHooks.None;
         for (var i = 0; i < _components.Count; i++)
-            Hooks |= _components[i].Hooks;
+            hooks |= _components[i].Hooks;
+        SetHooks(hooks);
+    }
+
+    /// <summary>The registered colliders keep a copy of the object's hooks for the physics step.</summary>
+    private void SetHooks(ComponentHooks hooks)
+    {
+        if (hooks == Hooks)
+            return;
+        Hooks = hooks;
+        if (_firstCollider is not null)
+            TellCollider(_firstCollider, hooks);
+        if (_moreColliders is not { } more)
+            return;
+        for (var i = 0; i < more.Count; i++)
+            TellCollider(more[i], hooks);
+    }
+
+    private static void TellCollider(Physics.Collider c, ComponentHooks hooks)
+    {
+        c.ObjectHooks = hooks;
+        c.World?.ObjectHooksChanged();
     }
 
     private List<Component>? _triggerListeners;
@@ -104,6 +125,7 @@ public sealed class GameObject : EngineObject
 
     internal void ColliderRegistered(Physics.Collider c)
     {
+        c.ObjectHooks = Hooks;
         if (_firstCollider is null)
             _firstCollider = c;
         else

@@ -27,6 +27,7 @@ internal sealed class HookDispatcher
     private readonly List<Component> _startsBehind = new();
 
     private bool _walking;
+    private bool _walkingLate;
     private long _walkOrder;
 
     private const int MinDeadToForget = 64;
@@ -63,23 +64,24 @@ internal sealed class HookDispatcher
             _lateFrame.Add(c);
     }
 
-    /// <summary>True while a tick walk is under way: the lists must not be reordered then.</summary>
-    public bool Walking => _walking;
-
     /// <summary>
     /// A component that was put away and comes back: it leaves its place in the hook lists and
-    /// joins them at the end, as a component registered now would, its first frame owed again.
-    /// Never during a walk, and never for one still queued for its first frame.
+    /// joins them at the end, as a component registered now would, its first frame owed again
+    /// (registered during a walk, it waits for the next one, as a new one would). Never for one
+    /// still queued for its first frame.
     /// </summary>
     public void Reregister(Component c)
     {
         var hooks = c.Hooks;
-        if ((hooks & ComponentHooks.PhysicsStep) != 0)
-            _physicsStep.Remove(c);
-        if ((hooks & ComponentHooks.Frame) != 0)
-            _frame.Remove(c);
-        if ((hooks & ComponentHooks.LateFrame) != 0)
-            _lateFrame.Remove(c);
+        var vacated = 0;
+        var duringPass = _walking || _walkingLate;
+        if ((hooks & ComponentHooks.PhysicsStep) != 0 && _physicsStep.Remove(c, duringPass))
+            vacated++;
+        if ((hooks & ComponentHooks.Frame) != 0 && _frame.Remove(c, duringPass))
+            vacated++;
+        if ((hooks & ComponentHooks.LateFrame) != 0 && _lateFrame.Remove(c, duringPass))
+            vacated++;
+        _dead += vacated;
         c.Started = false;
         Register(c);
     }
@@ -106,22 +108,30 @@ internal sealed class HookDispatcher
         var items = _lateFrame.Items;
         var count = _lateFrame.Count;
         var i = 0;
-        while (i < count)
+        _walkingLate = true;
+        try
         {
-            try
+            while (i < count)
             {
-                for (; i < count; i++)
+                try
                 {
-                    var c = items[i];
-                    if (c.Ready && c.Started)
-                        c.OnLateFrame();
+                    for (; i < count; i++)
+                    {
+                        var c = items[i];
+                        if (c.Ready && c.Started)
+                            c.OnLateFrame();
+                    }
+                }
+                catch (Exception ex)
+                {
+                    LogFailure(items[i], "late frame", ex);
+                    i++;
                 }
             }
-            catch (Exception ex)
-            {
-                LogFailure(items[i], "late frame", ex);
-                i++;
-            }
+        }
+        finally
+        {
+            _walkingLate = false;
         }
     }
 

@@ -20,14 +20,30 @@ internal sealed class HookList
         _items[Count++] = c;
     }
 
-    /// <summary>Takes one entry out, keeping the order of the rest; never during a pass.</summary>
-    public void Remove(Component c)
+    /// <summary>
+    /// Takes one entry out, keeping the order of the rest. During a pass the walker's array must
+    /// keep its places, so the entry is overwritten by a dead stand-in instead, dropped with the
+    /// other dead at the end of a frame; true then.
+    /// </summary>
+    public bool Remove(Component c, bool duringPass)
     {
         var at = Array.IndexOf(_items, c, 0, Count);
         if (at < 0)
-            return;
+            return false;
+        if (duringPass)
+        {
+            _items[at] = Vacated.Instance;
+            return true;
+        }
         Array.Copy(_items, at + 1, _items, at, Count - at - 1);
         _items[--Count] = null!;
+        return false;
+    }
+
+    /// <summary>What a place left during a pass holds: a component that is never ready and counts as destroyed.</summary>
+    private sealed class Vacated : Component
+    {
+        public static readonly Vacated Instance = new() { Destroyed = true };
     }
 
     /// <summary>Keeps the order; a list grown during a pass leaves the walker's old array intact.</summary>

@@ -231,14 +231,14 @@ public sealed class Scene
     /// would destroy it: it and its descendants are switched off (their deactivation hooks run
     /// and their routines stop, as in a destruction), then <paramref name="keeper"/> gets it
     /// instead of the destruction hooks. A pool keeps objects this way and hands them out again
-    /// through <see cref="Revive"/>. An object with a parent is destroyed instead.
+    /// through <see cref="Revive"/>. An object with a parent leaves it once switched off.
     /// </summary>
     public void PutAway(GameObject? go, Action<GameObject> keeper)
     {
         if (go is null || !go.Exists || go.DestroyPending)
             return;
         Destroy(go);
-        if (go.DestroyPending && go.Transform.Parent is null)
+        if (go.DestroyPending)
             go.Keeper = keeper;
     }
 
@@ -247,13 +247,13 @@ public sealed class Scene
     /// copy made now would come: at a pose, at the end of the scene's objects, searches and hook
     /// walks, with the identities a new copy would take, its creation, activation and first-frame
     /// hooks owed again. The caller has first set every value of its components back to a fresh
-    /// copy's. False (nothing changed) while a tick walk or a load is under way, and for an object
-    /// that is not such a put-away one; the caller makes a copy then.
+    /// copy's. False (nothing changed) while a load is under way, and for an object that is not
+    /// such a put-away one; the caller makes a copy then.
     /// </summary>
     public bool Revive(GameObject go, Vector3 position, Quaternion rotation)
     {
         if (!ReferenceEquals(go.Scene, this) || !go.Exists || go.DestroyPending || go.ActiveSelf
-            || go.Transform.Parent is not null || !go.Born || IsLoading || _hooks.Walking)
+            || go.Transform.Parent is not null || !go.Born || IsLoading)
             return false;
         var tree = RentTree(go.Transform);
         try
@@ -359,6 +359,7 @@ public sealed class Scene
         go.Keeper = null;
         go.DestroyPending = false;
         go.SetActive(false);
+        go.Transform.SetParent(null, keepWorldPosition: true);
         try
         {
             keeper(go);

@@ -23,6 +23,9 @@ public abstract class AnimationDriver
         InitHash();
     }
 
+    /// <summary>Whether this driver sets its parameters on <paramref name="animator"/>: a driver holds nothing else, so it serves again.</summary>
+    internal bool Drives(Animator? animator) => ReferenceEquals(_animator, animator);
+
     /// <summary>The exclusive set as built.</summary>
     internal IReadOnlyList<int> ExclusiveSet => _hash;
 

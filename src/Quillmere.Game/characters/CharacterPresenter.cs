@@ -23,6 +23,8 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
     public Inventory.CollectioningType collectioningType;
 
     protected Inventory? _stackInventory;
+    // The carry stack of an earlier visit, kept for the next Init of a character handed out again.
+    private Inventory? _spareStack;
     protected CharacterConfigData? _data;
 
     // The empty kind: an item of it must never be handed over by CanGive().
@@ -49,6 +51,14 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
     {
         _data = data;
         var container = SlotContainer.OrOwn(stackInventoryContainer, this, "carry stack container");
+        var spare = _spareStack;
+        _spareStack = null;
+        if (spare is not null && ReferenceEquals(spare.Container, container) && spare.Collecting == collectioningType
+            && spare.StartAfresh(resourceType))
+        {
+            _stackInventory = spare;
+            return;
+        }
         _stackInventory = new Inventory(
             container,
             resourceType,
@@ -61,6 +71,8 @@ public abstract class CharacterPresenter : Component, IResourceInteractable
     /// <summary>No carry stack and no numbers any more, as before <see cref="Init"/>; for a character its pool hands out again.</summary>
     protected void ForgetStack()
     {
+        if (_stackInventory is not null)
+            _spareStack = _stackInventory;
         _stackInventory = null;
         _data = null;
     }

@@ -77,7 +77,10 @@ public sealed class ChildPet : Component
         inCage = false;
         _movementArea = null;
 
-        _animationSystem = new AnimalAnimationSystem(GetComponentInChildren<Animator>(includeInactive: true));
+        var animator = GetComponentInChildren<Animator>(includeInactive: true);
+        // A pet handed out again by its pool keeps its driver: it holds only the animator.
+        if (_animationSystem is null || !_animationSystem.Drives(animator))
+            _animationSystem = new AnimalAnimationSystem(animator);
         _data = PetCageConfigDataSO.Instance?.Data ?? FallbackConfig;
 
         _resource = GetComponent<Resource>();
@@ -89,6 +92,18 @@ public sealed class ChildPet : Component
         _rigidbody = GetComponent<Rigidbody>();
         _collider = GetComponent<Collider>();
         Freeze();
+    }
+
+    /// <summary>No walk or wait left over, as a new pet (its creation sets the rest); for a pet its pool hands out again.</summary>
+    internal void ForgetPlay()
+    {
+        _activity = Activity.None;
+        _waitLeft = 0f;
+        _destination = default;
+        _strideReachedDestination = false;
+        _movable = true;
+        inCage = false;
+        _movementArea = null;
     }
 
     protected override void OnDestroyed()

@@ -34,12 +34,14 @@ public sealed partial class Inventory : IInventory
     }
 
     private readonly int _instanceID;
+    private readonly bool _reassignSlotsOnTook;
     private ResourceType _resourceType;
     private List<Resource> _resources;
     private Point[] _slots;
     private readonly Transform _slotContainer;
     private readonly CollectioningType _collectioningType;
     private readonly DistributionType _distributionType;
+    private CopyPool? _copies;
 
     public event Action? Added;
     public event Action? Took;
@@ -75,8 +77,9 @@ public sealed partial class Inventory : IInventory
         if (_slots.Length == 0)
             Log.Error($"Inventory under '{container.GameObject.Name}' has no slot points; items put into it stay where they are.");
 
+        _reassignSlotsOnTook = reassignSlotsOnTook;
         if (reassignSlotsOnTook)
-            Took += ReassignResourcesSlots;
+            Took += _reassign ??= ReassignResourcesSlots;
 
         if (instanceID != 0)
         {
@@ -168,7 +171,11 @@ public sealed partial class Inventory : IInventory
     /// An item that vanishes on landing while this pile still lists it really goes: handed out
     /// again by its pool, it would be in play elsewhere and listed here at the same time.
     /// </summary>
-    private static void KeepOutOfPool(Resource resource) => resource.Pool = null;
+    private static void KeepOutOfPool(Resource resource)
+    {
+        resource.Pool = null;
+        resource.Copies = null;
+    }
 
     private bool PutAndMove(Resource? resource, Action? onSlotPointReached, bool destroyOnSlotDestinationReached)
     {
@@ -238,7 +245,9 @@ public sealed partial class Inventory : IInventory
         {
             Took?.Invoke();
             Updated?.Invoke();
-            return candidate.Clone();
+            // An endless pile's copy: one that went before is handed out again as a fresh copy.
+            var at = candidate.Transform;
+            return CopyPool.For(_slotContainer.GameObject.Scene!, candidate, ref _copies).Take(at.Position, at.Rotation);
         }
         _resources.RemoveAt(index);
         Took?.Invoke();
@@ -300,6 +309,32 @@ public sealed partial class Inventory : IInventory
 
     /// <summary>Replaces the accepted kind; items already held stay.</summary>
     public void SetResourceType(ResourceType type) => _resourceType = type;
+
+    /// <summary>The container whose slots the items fill.</summary>
+    public Transform Container => _slotContainer;
+
+    public CollectioningType Collecting => _collectioningType;
+
+    private Action? _reassign;
+
+    /// <summary>
+    /// Empty and unheard again, taking <paramref name="type"/>, as a new carry stack over the same
+    /// container of empty slots starts; for a character its pool hands out again (the items it
+    /// carried have gone with its last visit). False for a stack kept in a file, which is never reused.
+    /// </summary>
+    internal bool StartAfresh(ResourceType type)
+    {
+        if (_instanceID != 0)
+            return false;
+        _resources.Clear();
+        _resourceType = type;
+        Added = null;
+        Updated = null;
+        Took = null;
+        if (_reassignSlotsOnTook)
+            Took += _reassign ??= ReassignResourcesSlots;
+        return true;
+    }
 
     // ---- slots ------------------------------------------------------------------------------------
 

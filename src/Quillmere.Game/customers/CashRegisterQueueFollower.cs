@@ -9,6 +9,9 @@ namespace Quillmere.Character.AI;
 /// </summary>
 internal sealed class CashRegisterQueueFollower(CharacterAIPresenter customer, CustomerTask task, ICustomerQueue line)
 {
+    private CustomerTask task = task;
+    private ICustomerQueue line = line;
+
     // Made on the first attach and kept, so leaving and rejoining the line allocate no handler.
     private Action? _onUpdated;
     private Action? _onAdded;
@@ -23,6 +26,15 @@ internal sealed class CashRegisterQueueFollower(CharacterAIPresenter customer, C
         line.Updated += _onUpdated ??= OnUpdated;
         line.Added += _onAdded ??= OnAdded;
         task.DestinationReached += _onDestinationReached ??= OnDestinationReached;
+    }
+
+    /// <summary>The same customer's next visit: another task and line, followed once attached; only while detached.</summary>
+    public void Retarget(CustomerTask nextTask, ICustomerQueue nextLine)
+    {
+        if (_attached)
+            return;
+        task = nextTask;
+        line = nextLine;
     }
 
     public void Detach()

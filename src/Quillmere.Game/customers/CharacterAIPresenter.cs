@@ -44,6 +44,10 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     private bool _reportedNoPlan;
     private bool _reportedNoLogic;
 
+    // The plan and line followers of the last visit, kept for the next plan of a customer handed out again.
+    private readonly List<CustomerShoppingTask> _keptTasks = new(3);
+    private readonly List<CashRegisterQueueFollower> _keptFollowers = new(1);
+
     /// <summary>The pool a spawned customer goes back to when it leaves, and the template it is a copy of; none for placed customers.</summary>
     internal CustomerPool? Pool;
     internal CharacterAIPresenter? Template;
@@ -94,7 +98,17 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     /// </summary>
     public void FollowCashRegisterQueue(CustomerTask task, ICustomerQueue line)
     {
-        var follower = new CashRegisterQueueFollower(this, task, line);
+        CashRegisterQueueFollower follower;
+        if (_keptFollowers.Count > 0)
+        {
+            follower = _keptFollowers[^1];
+            _keptFollowers.RemoveAt(_keptFollowers.Count - 1);
+            follower.Retarget(task, line);
+        }
+        else
+        {
+            follower = new CashRegisterQueueFollower(this, task, line);
+        }
         _lineFollowers.Add(follower);
         follower.Attach();
     }
@@ -121,11 +135,26 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
         EndFollowingLine();
     }
 
-    private void EndFollowingLine()
+    private void EndFollowingLine(bool keep = false)
     {
         for (var i = 0; i < _lineFollowers.Count; i++)
+        {
             _lineFollowers[i].Detach();
+            if (keep)
+                _keptFollowers.Add(_lineFollowers[i]);
+        }
         _lineFollowers.Clear();
+    }
+
+    /// <summary>The task kept at <paramref name="index"/> of the last visit's plan, taken out of the kept ones; none for a new customer.</summary>
+    internal CustomerShoppingTask? KeptTask(int index)
+    {
+        if (index >= _keptTasks.Count || _keptTasks[index] is not { } task)
+            return null;
+        _keptTasks[index] = null!;
+        if (index == _keptTasks.Count - 1)
+            _keptTasks.Clear();
+        return task;
     }
 
     /// <summary>
@@ -135,8 +164,11 @@ public sealed class CharacterAIPresenter : CharacterPresenter, IShopper
     /// </summary>
     internal void ForgetVisit(CharacterAIPresenter template)
     {
-        EndFollowingLine();
+        EndFollowingLine(keep: true);
         ForgetStack();
+        // The old plan is over; its tasks serve the next one.
+        if (_keptTasks.Count == 0)
+            _keptTasks.AddRange(shoppingTasks.tasks);
         // The kind is set again by Init; the stack's container is its own child and stays.
         personType = template.personType;
         collectioningType = template.collectioningType;

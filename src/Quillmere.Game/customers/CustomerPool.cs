@@ -1,9 +1,4 @@
-using Quillmere.Character.PluggableAI;
-using Quillmere.Engine.Animation;
-using Quillmere.Engine.Navigation;
-using Quillmere.Engine.Physics;
-using Quillmere.Engine.Presentation;
-using Quillmere.Feedback;
+using Quillmere.Core;
 using Quillmere.InteractivePlace;
 using Quillmere.Resources;
 
@@ -25,9 +20,8 @@ public sealed class CustomerPool
     private readonly List<CharacterAIPresenter> _spare = new(8);
     private readonly Action<GameObject> _keep;
 
-    // Reused by every put-away and hand-out.
-    private readonly List<Transform> _tree = new(8);
-    private readonly List<Transform> _templateTree = new(8);
+    // Reused by every put-away.
+    private readonly FreshCopy _fresh = new();
     private readonly List<Resource> _carried = new(4);
 
     public CustomerPool(Scene scene)
@@ -48,14 +42,19 @@ public sealed class CustomerPool
         for (var i = 0; i < _spare.Count; i++)
         {
             var customer = _spare[i];
-            if (!ReferenceEquals(customer.Template, template))
-                continue;
             if (!customer.IsAlive())
             {
                 _spare.RemoveAt(i--);
                 continue;
             }
-            // Not while the scene walks its hooks (a first frame spawning): a copy is made then.
+            // Customers of every template are built alike: one put away as another's copy takes
+            // this template's names and looks.
+            if (!ReferenceEquals(customer.Template, template))
+            {
+                if (!_fresh.Reset(customer.GameObject, template.GameObject))
+                    continue;
+                customer.Template = template;
+            }
             if (!_scene.Revive(customer.GameObject, position, Quaternion.Identity))
                 break;
             _spare.RemoveAt(i);
@@ -90,120 +89,24 @@ public sealed class CustomerPool
     }
 
     /// <summary>
-    /// Everything the visit left undone the way a new copy of the template has it: the pets
-    /// carried out are destroyed with it as they would be with the customer, the objects' names,
-    /// poses and switches and every component's values are the template's. False when the
-    /// customer's objects or components are not the template's, or one is of a kind this pool
-    /// cannot set back.
+    /// Everything the visit left undone the way a new copy of the template has it: the pets and
+    /// boxes carried out go with it (back to their own pools, or destroyed), and the rest is set
+    /// back by <see cref="FreshCopy"/>. False when that cannot be done.
     /// </summary>
     private bool Forget(GameObject go, GameObject template)
     {
         _carried.Clear();
         go.GetComponentsInChildren(_carried, includeInactive: true);
         for (var i = 0; i < _carried.Count; i++)
-            _scene.DestroyImmediate(_carried[i].GameObject);
+        {
+            var item = _carried[i];
+            if (item.Copies is { } copies)
+                copies.KeepNow(item);
+            else
+                _scene.DestroyImmediate(item.GameObject);
+        }
         _carried.Clear();
-
-        _tree.Clear();
-        _templateTree.Clear();
-        go.Transform.CollectHierarchy(_tree);
-        template.Transform.CollectHierarchy(_templateTree);
-        try
-        {
-            if (_tree.Count != _templateTree.Count)
-                return false;
-            for (var t = 0; t < _tree.Count; t++)
-            {
-                if (!SameShape(_tree[t].GameObject, _templateTree[t].GameObject))
-                    return false;
-            }
-            for (var t = 0; t < _tree.Count; t++)
-            {
-                var o = _tree[t].GameObject;
-                var source = _templateTree[t].GameObject;
-                o.Name = source.Name;
-                o.Tag = source.Tag;
-                o.Layer = source.Layer;
-                if (t > 0)
-                {
-                    o.Transform.LocalPosition = source.Transform.LocalPosition;
-                    o.Transform.LocalRotation = source.Transform.LocalRotation;
-                    o.SetActive(source.ActiveSelf);
-                }
-                o.Transform.LocalScale = source.Transform.LocalScale;
-                var components = o.Components;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    if (!Forget(components[i], source.Components[i]))
-                        return false;
-                    components[i].Enabled = source.Components[i].Enabled;
-                }
-            }
-            return true;
-        }
-        finally
-        {
-            _tree.Clear();
-            _templateTree.Clear();
-        }
-    }
-
-    private static bool SameShape(GameObject o, GameObject source)
-    {
-        var components = o.Components;
-        var sources = source.Components;
-        if (components.Count != sources.Count)
-            return false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i].GetType() != sources[i].GetType())
-                return false;
-        }
-        return true;
-    }
-
-    /// <summary>One component back at its template's values; false for a kind whose values this pool does not know.</summary>
-    private static bool Forget(Component c, Component source)
-    {
-        switch (c)
-        {
-            case CharacterAIPresenter customer:
-                customer.ForgetVisit((CharacterAIPresenter)source);
-                return true;
-            case CharacterAIStateController machine:
-                machine.ForgetVisit((CharacterAIStateController)source);
-                return true;
-            case WishBubble bubble:
-                bubble.Forget((WishBubble)source);
-                return true;
-            case NavMeshAgent agent:
-                var a = (NavMeshAgent)source;
-                agent.ForgetWalk();
-                agent.speed = a.speed;
-                agent.acceleration = a.acceleration;
-                agent.angularSpeed = a.angularSpeed;
-                agent.stoppingDistance = a.stoppingDistance;
-                agent.radius = a.radius;
-                agent.updateRotation = a.updateRotation;
-                agent.isStopped = a.isStopped;
-                return true;
-            case Rigidbody body:
-                var b = (Rigidbody)source;
-                body.Halt();
-                body.isKinematic = b.isKinematic;
-                body.useGravity = b.useGravity;
-                body.constraints = b.constraints;
-                return true;
-            case Animator animator:
-                animator.Forget();
-                animator.graph = ((Animator)source).graph;
-                return true;
-            // Their values are the template's and nothing in the shop writes them.
-            case MeshVisual or Collider or Point:
-                return true;
-            default:
-                return false;
-        }
+        return _fresh.Reset(go, template);
     }
 
     /// <summary>A line that still lists the customer would hold its place for it; such a customer is destroyed, as lines expect.</summary>

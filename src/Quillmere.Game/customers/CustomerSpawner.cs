@@ -33,6 +33,8 @@ public sealed class CustomerSpawner : Component
     private bool _reportedNoTemplates;
     private bool _reportedNoPlanner;
     private CustomerPool? _pool;
+    // The plan being written, handed to the customer (which copies it) and then reused.
+    private readonly List<CustomerShoppingTask> _plan = new(3);
 
     /// <summary>Customers made by this spawner since it was created.</summary>
     public int SpawnedCount { get; private set; }
@@ -127,8 +129,8 @@ public sealed class CustomerSpawner : Component
             ? (_pool ??= new CustomerPool(Scene)).Take(template, Transform.Position)
             : Scene.Instantiate(template.GameObject, Transform.Position, Quaternion.Identity).GetComponent<CharacterAIPresenter>()!;
         var copy = customer.GameObject;
-        var tasks = planner.GetShoppingTasks(customer);
-        if (tasks is null)
+        var tasks = _plan;
+        if (!planner.PlanInto(customer, tasks))
         {
             Log.Warning($"CustomerSpawner '{Name}': the new customer could not be planned and is removed.");
             Scene.Destroy(copy);

@@ -37,6 +37,16 @@ public class CustomerTask
 
     public void OnDestinationReached() => DestinationReached?.Invoke();
 
+    /// <summary>A new step to <paramref name="destination"/>, nobody listening, not completed; for the plan of a customer handed out again.</summary>
+    protected void Restart(Point? destination)
+    {
+        destinationPoint = destination;
+        DestinationChanged = null;
+        Added = null;
+        DestinationReached = null;
+        completed = false;
+    }
+
     /// <summary>For the plan's own re-targeting of a queued task, which counts as a correction.</summary>
     internal void RaiseDestinationChanged() => DestinationChanged?.Invoke();
 }

@@ -59,16 +59,29 @@ public sealed class CustomerTaskManager : Component
     /// </summary>
     public CustomerShoppingTask[]? GetShoppingTasks(CharacterAIPresenter presenter)
     {
+        var plan = new List<CustomerShoppingTask>(3);
+        return PlanInto(presenter, plan) ? plan.ToArray() : null;
+    }
+
+    /// <summary>
+    /// The same plan written into <paramref name="plan"/> (cleared first): the spawner's way, which
+    /// makes only what a customer handed out again by its pool has not kept from its last visit.
+    /// </summary>
+    public bool PlanInto(CharacterAIPresenter presenter, List<CustomerShoppingTask> plan)
+    {
+        plan.Clear();
         var cageTask = GetTakePetTasks(presenter);
         if (cageTask is null)
-            return null;
-        var last = GetDefaultLastTasks(presenter);
-        return new[] { cageTask, last[0], last[1] };
+            return false;
+        plan.Add(cageTask);
+        plan.Add(GetCashRegisterQueueTask(presenter));
+        plan.Add(GetLeaveMarketTask(presenter));
+        return true;
     }
 
     /// <summary>The till-line task and the exit task.</summary>
     public CustomerShoppingTask[] GetDefaultLastTasks(CharacterAIPresenter presenter) =>
-        new[] { GetCashRegisterQueueTask(presenter), GetLeaveMarketTask() };
+        new[] { GetCashRegisterQueueTask(presenter), GetLeaveMarketTask(presenter) };
 
     private CustomerShoppingTask? GetTakePetTasks(CharacterAIPresenter presenter)
     {
@@ -98,29 +111,33 @@ public sealed class CustomerTaskManager : Component
         var facePoint = storage.FacePoint;
         var amount = (int)Scene.Platform.Random.Range(resourcesAmountToTake.X, resourcesAmountToTake.Y);
         var kind = CustomerKindFor(storage.ResourceType);
-        return new CustomerShoppingTask(place, facePoint, kind, amount);
+        return presenter.KeptTask(0)?.Renew(place, facePoint, kind, amount) ?? new CustomerShoppingTask(place, facePoint, kind, amount);
     }
 
     private CustomerShoppingTask GetCashRegisterQueueTask(CharacterAIPresenter presenter)
     {
         var places = Places();
         if (places is null || !HasTill(places))
-            return new CustomerShoppingTask(places?.marketExitPoint, places?.marketExitPoint);
+            return Task(presenter, 1, places?.marketExitPoint, places?.marketExitPoint);
 
         var till = places.cashRegisters[0];
         var line = till.cashRegisterQueue!;
-        var task = new CustomerShoppingTask(line.NextFreePlace, till.facePont);
+        var task = Task(presenter, 1, line.NextFreePlace, till.facePont);
         // Until it stands in the line, the customer's task follows the place behind the last
         // customer; on arrival the customer joins. The customer ends this when it goes.
         presenter.FollowCashRegisterQueue(task, line);
         return task;
     }
 
-    private CustomerShoppingTask GetLeaveMarketTask()
+    private CustomerShoppingTask GetLeaveMarketTask(CharacterAIPresenter presenter)
     {
         var exit = Places()?.marketExitPoint;
-        return new CustomerShoppingTask(exit, exit);
+        return Task(presenter, 2, exit, exit);
     }
+
+    /// <summary>A task that takes nothing: the one the customer kept at that place of its last plan, or a new one.</summary>
+    private static CustomerShoppingTask Task(CharacterAIPresenter presenter, int index, Point? destination, Point? face) =>
+        presenter.KeptTask(index)?.Renew(destination, face, null, 0) ?? new CustomerShoppingTask(destination, face);
 
     /// <summary>The kind a customer asks for at a cage: any cat, any dog, or the species itself for turtles and iguanas (the breed table's families say which).</summary>
     public static ResourceType CustomerKindFor(ResourceType storageKind) =>

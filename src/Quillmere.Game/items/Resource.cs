@@ -31,6 +31,9 @@ public partial class Resource : Component, IResource
     /// <summary>Put away in its pool, waiting to be handed out again.</summary>
     internal bool InPool;
 
+    /// <summary>The pool of copies that made this item: destroying it puts it away there at the end of the frame instead.</summary>
+    internal CopyPool? Copies;
+
     /// <summary>Raised at the start of every move.</summary>
     public event Action? PickUp;
 
@@ -142,8 +145,20 @@ public partial class Resource : Component, IResource
     {
         if (Pool is { } pool && pool.Keep(this))
             return;
+        if (Copies is { } copies)
+        {
+            copies.PutAway(this);
+            return;
+        }
         if (GameObject.Scene is { } scene)
             scene.Destroy(GameObject);
+    }
+
+    /// <summary>No listener and no flight any more, as a new copy; for an item its pool of copies hands out again.</summary>
+    internal void ForgetPlay()
+    {
+        PickUp = null;
+        _flight?.Forget();
     }
 
     /// <summary>Into the pool: no listener, no flight, no parent, switched off, as if it were gone.</summary>

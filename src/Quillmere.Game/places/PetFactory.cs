@@ -25,6 +25,8 @@ public class PetFactory : Component, ITickable
 
     /// <summary>Template of one baby pet item.</summary>
     public Resource? childSample;
+
+    private CopyPool? _babies;
     public ResourceStorage? childStorage;
     public ResourceStorage? feedStorage;
 
@@ -307,10 +309,8 @@ public class PetFactory : Component, ITickable
         }
 
         var template = childSample.Transform;
-        var copy = Scene.Instantiate(childSample.GameObject, template.Position, template.Rotation);
-        var baby = copy.GetComponent<Resource>();
-        if (baby is null)
-            return;
+        // A baby sold earlier is handed out again as a fresh copy; otherwise a copy is made.
+        var baby = CopyPool.For(Scene, childSample, ref _babies).Take(template.Position, template.Rotation);
         childStorage.PutResourceImmediately(baby);
         ChildrenMade++;
 

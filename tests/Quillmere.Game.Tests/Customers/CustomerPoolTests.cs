@@ -4,6 +4,7 @@ using Quillmere.Character.AI;
 using Quillmere.Content;
 using Quillmere.Game.Tests.Content;
 using Quillmere.InteractivePlace;
+using Quillmere.Resources;
 
 namespace Quillmere.Game.Tests.Customers;
 
@@ -23,6 +24,7 @@ public sealed class CustomerPoolTests
         var scene = level.Open(ShopScenes.AutoplaySceneName);
         var spawner = scene.FindFirst<CustomerSpawner>()!;
         spawner.reuseCustomers = reuse;
+        CopyPool.Reuse(scene, reuse);
         var made = new HashSet<CharacterAIPresenter>(ReferenceEqualityComparer.Instance);
         spawner.Spawned += c => made.Add(c);
         var till = scene.FindFirst<CashRegister>()!;
@@ -70,6 +72,7 @@ public sealed class CustomerPoolTests
         using var level = new LevelHost(seed: seed);
         var scene = level.Open(ShopScenes.AutoplaySceneName);
         scene.FindFirst<CustomerSpawner>()!.reuseCustomers = reuse;
+        CopyPool.Reuse(scene, reuse);
         level.Host.RunSeconds(from);
         var bytes = new long[(int)(seconds * 60)];
         for (var frame = 0; frame < bytes.Length; frame++)
@@ -133,6 +136,8 @@ public sealed class CustomerPoolTests
         // Straight from the pool: a new plan, an empty stack, nobody's line.
         Assert.Equal(0, customer.StackInventory!.Count);
         Assert.Equal(3, customer.shoppingTasks.tasks.Count);
+        Assert.All(customer.shoppingTasks.tasks, t => Assert.False(t.completed));
+        Assert.Same(InteractivePlacesManager.Instance!.marketExitPoint, customer.shoppingTasks.tasks[2].destinationPoint);
         Assert.False(customer.paying);
         Assert.False(customer.StateController!.upset);
         Assert.False(CustomersLogicManager.Instance!.Contains(customer));

@@ -69,7 +69,8 @@ public sealed class PackagingTests
 
         till.Packaging.PutBackPetBoxCage();
         till.RunFrames(1);
-        Assert.False(box.IsAlive());
+        // Gone from play: destroyed, or put away by the pile's pool of copies.
+        Assert.False(box.IsAlive() && box.GameObject.ActiveInHierarchy, "the box is still in play");
         Assert.True(till.Packaging.IsFree);
         Assert.True(till.SampleBox.IsAlive());
         Assert.Single(till.Scene.FindAll<Quillmere.Resources.Resource>(), r => r.Type.type == ResourceType.Type.None);

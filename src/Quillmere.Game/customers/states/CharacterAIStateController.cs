@@ -75,7 +75,10 @@ public sealed class CharacterAIStateController : AStateController<CharacterAISta
     protected override void OnCreated()
     {
         _agent = GetComponent<NavMeshAgent>();
-        _animationSystem = new CharacterAnimationSystem(GetComponent<Animator>());
+        var animator = GetComponent<Animator>();
+        // A customer handed out again by its pool keeps its driver: it holds only the animator.
+        if (_animationSystem is null || !_animationSystem.Drives(animator))
+            _animationSystem = new CharacterAnimationSystem(animator);
         _transform = Transform;
         // Content that sets no states gets the shipped walking and standing states.
         if (currentState is null && remainState is null)
