@@ -384,17 +384,21 @@ public sealed class NavMeshAgent : Component
             Arrive(surface);
             return;
         }
-        Transform.Position = new Vector3(p.X, surface.FloorHeight, p.Y);
+        var position = new Vector3(p.X, surface.FloorHeight, p.Y);
         if (atEnd)
         {
+            Transform.Position = position;
             _reachedEnd = true;
             _speed = 0f;
             _velocity = Vector3.Zero;
             return;
         }
         _velocity = new Vector3(direction.X, 0f, direction.Y) * _speed;
-        if (updateRotation && direction != Vector2.Zero)
-            TurnToward(direction, dt);
+        // The stride and the turn are written together, so the object and everything it carries hear of them once.
+        if (updateRotation && direction != Vector2.Zero && TryTurn(direction, dt, out var rotation))
+            Transform.SetPositionAndRotation(position, rotation);
+        else
+            Transform.Position = position;
     }
 
     /// <summary>
@@ -429,18 +433,39 @@ public sealed class NavMeshAgent : Component
         _velocity = Vector3.Zero;
     }
 
-    private void TurnToward(Vector2 direction, float dt)
+    /// <summary>The rotation one frame's turn toward <paramref name="direction"/> gives; false when the agent does not turn.</summary>
+    private bool TryTurn(Vector2 direction, float dt, out Quaternion rotation)
     {
+        rotation = default;
         if (!(angularSpeed > 0f))
-            return;
-        var yaw = Transform.EulerAngles.Y;
+            return false;
+        var yaw = Yaw();
         var wanted = MathF.Atan2(direction.X, direction.Y) * Angles.Rad2Deg;
         var delta = (wanted - yaw) % 360f;
         if (delta > 180f) delta -= 360f;
         else if (delta < -180f) delta += 360f;
         var step = angularSpeed * dt;
         yaw += Math.Clamp(delta, -step, step);
-        Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * Angles.Deg2Rad, 0f, 0f);
+        rotation = Quaternion.CreateFromYawPitchRoll(yaw * Angles.Deg2Rad, 0f, 0f);
+        return true;
+    }
+
+    // The heading of the rotation last read: walking straight, the rotation stays as it is from
+    // frame to frame and its Euler angles need not be worked out again.
+    private Quaternion _yawOf;
+    private float _yaw;
+    private bool _hasYaw;
+
+    private float Yaw()
+    {
+        var rotation = Transform.Rotation;
+        if (!_hasYaw || rotation != _yawOf)
+        {
+            _yawOf = rotation;
+            _yaw = Angles.ToEulerDegrees(rotation).Y;
+            _hasYaw = true;
+        }
+        return _yaw;
     }
 
     private float PathLeft(Vector2 p) => Vector2.Distance(p, _corners[_next]) + _toEnd[_next];

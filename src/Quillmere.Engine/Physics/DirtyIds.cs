@@ -7,9 +7,12 @@ namespace Quillmere.Engine.Physics;
 /// </summary>
 internal sealed class DirtyIds
 {
-    // Ids are never 0, so 0 marks an empty slot.
+    // Ids are never 0, so 0 marks an empty slot. The slots written are remembered, so the
+    // next fill empties those alone.
     private int[] _slots = new int[256];
     private int _mask = 255;
+    private int[] _used = new int[64];
+    private int _usedCount;
 
     public void Fill(List<Collider> dirty)
     {
@@ -23,8 +26,10 @@ internal sealed class DirtyIds
         }
         else
         {
-            Array.Clear(_slots);
+            for (var i = 0; i < _usedCount; i++)
+                _slots[_used[i]] = 0;
         }
+        _usedCount = 0;
         for (var i = 0; i < dirty.Count; i++)
         {
             var c = dirty[i];
@@ -55,6 +60,9 @@ internal sealed class DirtyIds
             at = (at + 1) & _mask;
         }
         _slots[at] = id;
+        if (_usedCount == _used.Length)
+            Array.Resize(ref _used, _usedCount * 2);
+        _used[_usedCount++] = at;
     }
 
     private int Slot(int id) => (int)(((uint)id * 0x9E3779B1u) >> 8) & _mask;

@@ -167,10 +167,21 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>
+    /// Writes the world position and rotation together: the same values as the two setters, but
+    /// the object, its colliders and its children hear of it once.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        var localRotation = Parent is null
+            ? Quaternion.Normalize(rotation)
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        if (localPosition == _localPosition && localRotation == _localRotation)
+            return;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Touch();
     }
 
     /// <summary>Turns the forward axis toward a world point, keeping +Y up.</summary>

@@ -47,6 +47,48 @@ public sealed class TransformTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Writing_position_and_rotation_together_gives_the_setters_pose_and_tells_the_subtree_once(bool move, bool turn)
+    {
+        GameObject Build(out GameObject moved)
+        {
+            var root = new GameObject("root");
+            root.Transform.Position = new Vector3(4, 0, -2);
+            root.Transform.EulerAngles = new Vector3(0, 45, 0);
+            moved = root.CreateChild("moved");
+            moved.Transform.LocalPosition = new Vector3(1, 0, 2);
+            moved.Transform.LocalEulerAngles = new Vector3(0, 10, 0);
+            moved.CreateChild("carried").Transform.LocalPosition = new Vector3(0, 1, 0);
+            return root;
+        }
+        Build(out var bySetters);
+        Build(out var together);
+        var position = move ? new Vector3(7, 0.5f, 3) : together.Transform.Position;
+        var rotation = turn ? Quaternion.CreateFromYawPitchRoll(1.2f, 0f, 0f) : together.Transform.Rotation;
+        var carried = together.Transform.GetChild(0);
+        var carriedVersion = carried.Version;
+        var version = together.Transform.Version;
+        var settersVersion = bySetters.Transform.Version;
+
+        bySetters.Transform.Position = position;
+        bySetters.Transform.Rotation = rotation;
+        together.Transform.SetPositionAndRotation(position, rotation);
+        // The setters tell of each write that changes something (a pose read back from the parent
+        // may differ by a rounding); written together, that is one change or none.
+        var versions = Math.Min(1, bySetters.Transform.Version - settersVersion);
+        Assert.Equal(move || turn ? 1 : versions, versions);
+
+        Assert.Equal(bySetters.Transform.LocalPosition, together.Transform.LocalPosition);
+        Assert.Equal(bySetters.Transform.LocalRotation, together.Transform.LocalRotation);
+        Assert.Equal(bySetters.Transform.GetChild(0).Position, carried.Position);
+        Assert.Equal(version + versions, together.Transform.Version);
+        Assert.Equal(carriedVersion + versions, carried.Version);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void SetParent_keeps_the_world_pose_only_when_asked(bool keep)

@@ -39,6 +39,28 @@ public sealed class CharacterAIStateController : AStateController<CharacterAISta
 
     public Transform OwnTransform => _transform ?? Transform;
 
+    // The Euler angles of the rotation last read: a customer standing turned to its target reads
+    // the same rotation frame after frame, and its angles need not be worked out again.
+    private Quaternion _eulerOf;
+    private Vector3 _euler;
+    private bool _hasEuler;
+
+    /// <summary>The own transform's Euler angles, as <see cref="Transform.EulerAngles"/> gives them.</summary>
+    public Vector3 OwnEulerAngles
+    {
+        get
+        {
+            var rotation = OwnTransform.Rotation;
+            if (!_hasEuler || rotation != _eulerOf)
+            {
+                _eulerOf = rotation;
+                _euler = Angles.ToEulerDegrees(rotation);
+                _hasEuler = true;
+            }
+            return _euler;
+        }
+    }
+
     /// <summary>Where to walk: the destination's world position, or the own position while there is none (hold the place).</summary>
     public Vector3 Destination => _destination is not null ? _destination.Position : OwnTransform.Position;
 

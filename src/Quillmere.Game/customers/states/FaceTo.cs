@@ -20,7 +20,7 @@ public sealed class FaceTo : CharacterAction
         if (direction.X * direction.X + direction.Z * direction.Z < 1e-12f)
             return;
 
-        var euler = own.EulerAngles;
+        var euler = controller.OwnEulerAngles;
         var targetYaw = MotionMath.Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
         var yaw = LerpAngle(euler.Y, targetYaw, data.rotationSmooth * controller.DeltaTime);
         // Facing the target to a thousandth of a degree: another write would turn nobody, only
