@@ -35,6 +35,17 @@ internal sealed class JumpPointSearch
     private int _goalX;
     private int _goalZ;
 
+    // Whether a straight run with no goal on its line would find a turning cell, for every start
+    // cell and each of the four directions, as bits laid out like the grid's rows and columns:
+    // a diagonal run asks this at every step, and it depends on the grid alone, so it is worked
+    // out once each time the grid is labelled.
+    private ulong[] _rowFindsAhead = Array.Empty<ulong>();
+    private ulong[] _rowFindsBack = Array.Empty<ulong>();
+    private ulong[] _columnFindsAhead = Array.Empty<ulong>();
+    private ulong[] _columnFindsBack = Array.Empty<ulong>();
+    private NavGrid? _findsGrid;
+    private int _findsLabelled = -1;
+
     private struct Entry
     {
         public float Priority;
@@ -60,6 +71,7 @@ internal sealed class JumpPointSearch
         _goalX = goal % _width;
         _goalZ = goal / _width;
         EnsureCapacity(grid.CellCount);
+        EnsureRunFinds(grid);
         NextStamp();
         _heapCount = 0;
 
@@ -177,6 +189,9 @@ internal sealed class JumpPointSearch
     {
         if ((uint)x >= (uint)_width || (uint)z >= (uint)_depth)
             return -1;
+        // Most runs end at a wall: the worked-out bits say so without a scan.
+        if ((dz == 0 ? z != _goalZ : x != _goalX) && !StraightFinds(x, z, dx, dz))
+            return -1;
         if (dz == 0)
         {
             var along = ScanLine(_rows, _rowWords, z, _depth, x, dx, z == _goalZ ? _goalX : -1);
@@ -265,12 +280,101 @@ internal sealed class JumpPointSearch
         {
             if (RunEndsAt(x, z, out var i))
                 return i;
-            if (JumpStraight(x + dx, z, dx, 0) >= 0 || JumpStraight(x, z + dz, 0, dz) >= 0)
+            if (StraightFinds(x + dx, z, dx, 0) || StraightFinds(x, z + dz, 0, dz))
                 return i;
             if (!Open(x + dx, z) || !Open(x, z + dz))
                 return -1;
             x += dx;
             z += dz;
+        }
+    }
+
+    /// <summary>
+    /// Whether <see cref="JumpStraight"/> from (x, z) would find a cell: read from the bits worked
+    /// out for the grid, except on the goal's own row or column, where the goal may end the run.
+    /// </summary>
+    private bool StraightFinds(int x, int z, int dx, int dz)
+    {
+        if ((uint)x >= (uint)_width || (uint)z >= (uint)_depth)
+            return false;
+        if (dz == 0)
+        {
+            if (z == _goalZ)
+                return ScanLine(_rows, _rowWords, z, _depth, x, dx, _goalX) >= 0;
+            var bits = dx > 0 ? _rowFindsAhead : _rowFindsBack;
+            return (bits[z * _rowWords + (x >> 6)] >> (x & 63) & 1UL) != 0;
+        }
+        if (x == _goalX)
+            return ScanLine(_columns, _columnWords, x, _width, z, dz, _goalZ) >= 0;
+        var column = dz > 0 ? _columnFindsAhead : _columnFindsBack;
+        return (column[x * _columnWords + (z >> 6)] >> (z & 63) & 1UL) != 0;
+    }
+
+    /// <summary>Works out the straight runs' answers for the grid as labelled, unless they are still current.</summary>
+    private void EnsureRunFinds(NavGrid grid)
+    {
+        if (ReferenceEquals(_findsGrid, grid) && _findsLabelled == grid.Labelled)
+            return;
+        _findsGrid = grid;
+        _findsLabelled = grid.Labelled;
+        FillRunFinds(grid.RowBits, grid.RowWords, grid.Depth, grid.Width, ref _rowFindsAhead, ref _rowFindsBack);
+        FillRunFinds(grid.ColumnBits, grid.ColumnWords, grid.Width, grid.Depth, ref _columnFindsAhead, ref _columnFindsBack);
+    }
+
+    /// <summary>
+    /// For each line of <paramref name="bits"/> and each position on it, whether <see cref="ScanLine"/>
+    /// with no goal would stop at an open cell, going up (<paramref name="ahead"/>) and down
+    /// (<paramref name="back"/>) the line: a position answers as the first stop at or past it does.
+    /// </summary>
+    private static void FillRunFinds(ulong[] bits, int words, int lines, int length, ref ulong[] ahead, ref ulong[] back)
+    {
+        var size = words * lines;
+        if (ahead.Length < size)
+        {
+            ahead = new ulong[size];
+            back = new ulong[size];
+        }
+        Array.Clear(ahead, 0, size);
+        Array.Clear(back, 0, size);
+        for (var line = 0; line < lines; line++)
+        {
+            var own = line * words;
+            var before = line > 0 ? own - words : -1;
+            var after = line < lines - 1 ? own + words : -1;
+
+            // Going up: the first stop at or after a position decides; past the line's end there is none.
+            var found = false;
+            for (var w = words - 1; w >= 0; w--)
+            {
+                var open = bits[own + w];
+                var stop = ~open | ForcedAhead(bits, before, w, words) | ForcedAhead(bits, after, w, words);
+                var answer = 0UL;
+                for (var bit = 63; bit >= 0; bit--)
+                {
+                    if ((stop >> bit & 1UL) != 0)
+                        found = (open >> bit & 1UL) != 0;
+                    if (found)
+                        answer |= 1UL << bit;
+                }
+                ahead[own + w] = answer;
+            }
+
+            // Going down: the first stop at or before a position decides.
+            found = false;
+            for (var w = 0; w < words; w++)
+            {
+                var open = bits[own + w];
+                var stop = ~open | ForcedBack(bits, before, w, words) | ForcedBack(bits, after, w, words);
+                var answer = 0UL;
+                for (var bit = 0; bit < 64; bit++)
+                {
+                    if ((stop >> bit & 1UL) != 0)
+                        found = (open >> bit & 1UL) != 0;
+                    if (found)
+                        answer |= 1UL << bit;
+                }
+                back[own + w] = answer;
+            }
         }
     }
 
@@ -356,6 +460,7 @@ internal sealed class JumpPointSearch
     public void Prepare(NavGrid grid)
     {
         EnsureCapacity(grid.CellCount);
+        EnsureRunFinds(grid);
         if (_heap.Length < 1024)
             Array.Resize(ref _heap, 1024);
     }

@@ -17,6 +17,11 @@ internal sealed class NavPathPlanner
     // Room for a long path across a shop from the start, so a scene's first long walk grows nothing.
     private readonly List<int> _cells = new(256);
     private readonly List<Vector2> _raw = new(256);
+    // The cell each raw point is the centre of, or -1 for a point of its own (the real ends).
+    private readonly List<int> _rawCells = new(256);
+    private readonly SightCache _sight = new();
+    // The raw points kept as corners, by their place in the raw chain.
+    private readonly List<int> _picked = new(64);
     private readonly PathMemory _memory = new();
     private float _margin;
     private float _sampleDistance;
@@ -124,9 +129,10 @@ internal sealed class NavPathPlanner
 
         // Raw chain of points: the real start, the cells between, the real goal.
         _raw.Clear();
-        _raw.Add(from);
+        _rawCells.Clear();
+        AddRaw(from, -1);
         if (!startOnGrid)
-            _raw.Add(grid.Center(startCell));
+            AddRaw(grid.Center(startCell), startCell);
         if (startOnGrid && goalInCell && grid.IsSegmentClear(from, goalPoint))
         {
             // Straight in the open: no search needed.
@@ -137,19 +143,33 @@ internal sealed class NavPathPlanner
             if (!_pathfinder.FindPath(grid, startCell, goalCell, _cells))
                 return NavPathStatus.Invalid; // Cannot happen for cells of one region; stay safe.
             for (var i = 1; i < _cells.Count - 1; i++)
-                _raw.Add(grid.Center(_cells[i]));
+                AddRaw(grid.Center(_cells[i]), _cells[i]);
             if (!goalInCell || status == NavPathStatus.Partial)
-                _raw.Add(grid.Center(goalCell));
+                AddRaw(grid.Center(goalCell), goalCell);
         }
         else if (!goalInCell && startOnGrid)
         {
-            _raw.Add(grid.Center(goalCell));
+            AddRaw(grid.Center(goalCell), goalCell);
         }
         if (status == NavPathStatus.Complete || Vector2.DistanceSquared(_raw[^1], goalPoint) > 0f)
-            _raw.Add(goalPoint);
+            AddRaw(goalPoint, -1);
 
         PullTight(corners);
         return status;
+    }
+
+    private void AddRaw(Vector2 point, int cell)
+    {
+        _raw.Add(point);
+        _rawCells.Add(cell);
+    }
+
+    /// <summary>Whether raw point <paramref name="a"/> sees raw point <paramref name="b"/>; between cell centres, remembered.</summary>
+    private bool RawSees(int a, int b)
+    {
+        var from = _rawCells[a];
+        var to = _rawCells[b];
+        return from >= 0 && to >= 0 ? _sight.Sees(_grid, from, to) : _grid.IsSegmentClear(_raw[a], _raw[b]);
     }
 
     /// <summary>True when a floor point is inside the grid and outside every inflated obstacle.</summary>
@@ -187,9 +207,10 @@ internal sealed class NavPathPlanner
     private void PullTight(List<Vector2> corners)
     {
         const int lookPast = 8;
-        var raw = _raw;
-        var last = raw.Count - 1;
-        corners.Add(raw[0]);
+        var picked = _picked;
+        picked.Clear();
+        var last = _raw.Count - 1;
+        picked.Add(0);
         var anchor = 0;
         while (anchor < last)
         {
@@ -197,7 +218,7 @@ internal sealed class NavPathPlanner
             var misses = 0;
             for (var j = anchor + 2; j <= last && misses <= lookPast; j++)
             {
-                if (_grid.IsSegmentClear(raw[anchor], raw[j]))
+                if (RawSees(anchor, j))
                 {
                     best = j;
                     misses = 0;
@@ -207,18 +228,20 @@ internal sealed class NavPathPlanner
                     misses++;
                 }
             }
-            corners.Add(raw[best]);
+            picked.Add(best);
             anchor = best;
         }
-        if (corners.Count == 1)
-            corners.Add(raw[0]);
+        if (picked.Count == 1)
+            picked.Add(0);
 
-        for (var k = 1; k < corners.Count - 1;)
+        for (var k = 1; k < picked.Count - 1;)
         {
-            if (_grid.IsSegmentClear(corners[k - 1], corners[k + 1]))
-                corners.RemoveAt(k);
+            if (RawSees(picked[k - 1], picked[k + 1]))
+                picked.RemoveAt(k);
             else
                 k++;
         }
+        for (var k = 0; k < picked.Count; k++)
+            corners.Add(_raw[picked[k]]);
     }
 }

@@ -38,6 +38,28 @@ public sealed class SegmentSightTests
         Assert.True(clear > 100, $"only {clear} clear segments were tried");
     }
 
+    /// <summary>Remembered sight between cell centres holds for the grid it was seen on only: a wall put up since blocks it.</summary>
+    [Fact]
+    public void Remembered_sight_is_forgotten_when_the_grid_is_built_again()
+    {
+        var shape = new GridShape(0f, 0f, 1f, 20, 10, 0f);
+        var grid = new NavGrid();
+        grid.Reset(shape);
+        grid.LabelRegions();
+        var sight = new SightCache();
+        var west = grid.Index(2, 5);
+        var east = grid.Index(17, 5);
+        Assert.True(sight.Sees(grid, west, east));
+        Assert.True(sight.Sees(grid, east, west));
+
+        grid.Reset(shape);
+        grid.Block(NavObstacle.FromBox(new Vector3(10f, 0.5f, 5f), new Vector3(1f, 1f, 4f), Quaternion.Identity), 0f);
+        grid.LabelRegions();
+        Assert.False(sight.Sees(grid, west, east));
+        Assert.False(sight.Sees(grid, east, west));
+        Assert.True(sight.Sees(grid, grid.Index(2, 0), grid.Index(17, 0)));
+    }
+
     [Fact]
     public void A_segment_along_the_grid_edge_is_not_called_clear_past_it()
     {
