@@ -530,8 +530,12 @@ public sealed class PhysicsWorld
         }
         if (!e.StillCurrent(this))
             return;
-        Scene.SendTrigger(e.First.GameObject, e.Second, e.Phase);
-        if (Scene.Hears(e.Second.GameObject, e.Phase) && e.StillCurrent(this))
+        // Both sides are in the world, so their colliders know their objects' hooks: a side that
+        // does not listen (a zone hearing no stays) is passed by without reading its object.
+        var hook = e.Phase == TriggerPhase.Enter ? ComponentHooks.TriggerEnter : ComponentHooks.TriggerStay;
+        if ((e.First.ObjectHooks & hook) != 0)
+            Scene.SendTrigger(e.First.GameObject, e.Second, e.Phase);
+        if ((e.Second.ObjectHooks & hook) != 0 && e.StillCurrent(this))
             Scene.SendTrigger(e.Second.GameObject, e.First, e.Phase);
     }
 

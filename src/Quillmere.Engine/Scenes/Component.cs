@@ -110,7 +110,11 @@ public abstract class Component : EngineObject
 
     // ---- time, routines and delayed calls ----------------------------------------------------
 
-    protected GameTime Time => Scene.Time;
+    // A component's object never changes scene, nor a platform its clock: the clock is looked up
+    // once, so the many components that read it every frame do not go through their object for it.
+    private GameTime? _time;
+
+    protected GameTime Time => _time ??= Scene.Time;
 
     /// <summary>Starts a step routine; its first step runs now. Returns null when the object is inactive.</summary>
     public Routine? StartRoutine(IEnumerator body) => StartRoutine(body, reuse: null);
