@@ -298,55 +298,7 @@ internal sealed class NavGrid
         // ends, their neighbours) all lie in the box around the two end cells.
         if (IsAreaOpen(Math.Min(cx, ex) - 1, Math.Min(cz, ez) - 1, Math.Max(cx, ex) + 1, Math.Max(cz, ez) + 1))
             return true;
-        // A long segment beside a wall: the same question piece by piece, each piece's box read
-        // at once, so only a segment that really comes near a blocked cell is walked cell by cell.
-        if (ArePiecesOpen(ax, az, bx, bz))
-            return true;
-        return IsWalkClear(ax, az, bx, bz, cx, cz, ex, ez);
-    }
 
-    /// <summary>Cells along a segment checked at once, this many along its longer axis at a time.</summary>
-    private const int PieceCells = 6;
-
-    /// <summary>
-    /// True when the segment (in cell units from the grid's corner), cut into short pieces, has
-    /// only open cells in the box around each piece grown by a cell on every side: every cell the
-    /// walk would cross, and the cells beside every corner it passes, lie in those boxes.
-    /// </summary>
-    private bool ArePiecesOpen(float ax, float az, float bx, float bz)
-    {
-        var dx = bx - ax;
-        var dz = bz - az;
-        var pieces = (int)(MathF.Max(MathF.Abs(dx), MathF.Abs(dz)) / PieceCells) + 1;
-        if (pieces < 2)
-            return false;
-        var fromX = (int)MathF.Floor(ax);
-        var fromZ = (int)MathF.Floor(az);
-        for (var i = 1; i <= pieces; i++)
-        {
-            int toX, toZ;
-            if (i == pieces)
-            {
-                toX = (int)MathF.Floor(bx);
-                toZ = (int)MathF.Floor(bz);
-            }
-            else
-            {
-                var t = i / (float)pieces;
-                toX = (int)MathF.Floor(ax + dx * t);
-                toZ = (int)MathF.Floor(az + dz * t);
-            }
-            if (!IsAreaOpen(Math.Min(fromX, toX) - 1, Math.Min(fromZ, toZ) - 1, Math.Max(fromX, toX) + 1, Math.Max(fromZ, toZ) + 1))
-                return false;
-            fromX = toX;
-            fromZ = toZ;
-        }
-        return true;
-    }
-
-    /// <summary>The segment's cells walked one by one, border after border, from (cx, cz) to (ex, ez).</summary>
-    private bool IsWalkClear(float ax, float az, float bx, float bz, int cx, int cz, int ex, int ez)
-    {
         var dx = bx - ax;
         var dz = bz - az;
         var stepX = Math.Sign(dx);

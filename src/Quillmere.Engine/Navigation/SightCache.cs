@@ -9,7 +9,7 @@ namespace Quillmere.Engine.Navigation;
 /// </summary>
 internal sealed class SightCache
 {
-    private const int Slots = 2048;
+    private const int Slots = 1024;
 
     // Per slot: the pair (from << 16 | to), and the grid labelling it was answered on, shifted
     // up past the answer in the lowest bit; answers of an older labelling never match.
@@ -22,7 +22,7 @@ internal sealed class SightCache
         if (grid.CellCount > ushort.MaxValue + 1)
             return grid.IsSegmentClear(grid.Center(from), grid.Center(to));
         var pair = (uint)from << 16 | (uint)to;
-        var slot = (int)((pair * 0x9E3779B1u) >> 21);
+        var slot = (int)((pair * 0x9E3779B1u) >> 22);
         var labelling = (uint)grid.Labelled;
         var answer = _answers[slot];
         if (_pairs[slot] == pair && answer >> 1 == labelling)
