@@ -68,6 +68,14 @@ public abstract class Component : EngineObject
     /// <summary>Waiting in the scene's queue of owed first frames.</summary>
     internal bool InStartQueue;
 
+    // Where the component stands in the scene's list of all components and in each tick hook's
+    // list (-1: not in it), so that it leaves them without a search when it comes back from
+    // being put away; the lists keep these up to date as they close their gaps.
+    internal int IndexSlot = -1;
+    internal int PhysicsStepSlot = -1;
+    internal int FrameSlot = -1;
+    internal int LateFrameSlot = -1;
+
     /// <summary>Has started a routine or a delayed call at some time: only then is there any to stop when it goes.</summary>
     internal bool HasHadRoutines;
 

@@ -4,7 +4,9 @@ namespace Quillmere.Engine.Scenes;
 /// A scene's components in registration order, and for every kind a search has asked for, the
 /// components of that kind, kept up to date as components come: a search walks only what it
 /// could find. Destroyed components are skipped by every reader and dropped in batches, so a
-/// frame that destroys a few of many does not walk them all.
+/// frame that destroys a few of many does not walk them all. A component that leaves to be added
+/// again at the end (one brought back from being put away) leaves a dead stand-in in its place in
+/// the list of all, found through its own note of that place, and the gaps go with the dead.
 /// </summary>
 internal sealed class ComponentIndex
 {
@@ -23,6 +25,7 @@ internal sealed class ComponentIndex
 
     public void Add(Component c)
     {
+        c.IndexSlot = _all.Count;
         _all.Add(c);
         var type = c.GetType();
         if (!_listsOfType.TryGetValue(type, out var lists))
@@ -37,7 +40,13 @@ internal sealed class ComponentIndex
     /// <summary>Takes a live component out of every list it is in, so it can be added again at the end.</summary>
     public void Remove(Component c)
     {
-        _all.Remove(c);
+        var at = c.IndexSlot;
+        if ((uint)at < (uint)_all.Count && ReferenceEquals(_all[at], c))
+        {
+            _all[at] = VacatedSlot.Instance;
+            _dead++;
+        }
+        c.IndexSlot = -1;
         if (_listsOfType.TryGetValue(c.GetType(), out var lists))
         {
             for (var i = 0; i < lists.Length; i++)
@@ -80,9 +89,19 @@ internal sealed class ComponentIndex
     public void Died(int count)
     {
         _dead += count;
-        if (_dead < MinDeadToCompact || _dead * 8 < _all.Count)
+        TidyIfDue();
+    }
+
+    /// <summary>Drops the dead and the stand-ins once they are many; between frames only, as searches hand out these lists.</summary>
+    public void TidyIfDue()
+    {
+        if (_dead == 0)
             return;
-        Compact(_all);
+        var many = _dead >= MinDeadToCompact && _dead * 8 >= _all.Count;
+        // Close to the list's next growth, the gaps go first, so a steady scene grows nothing.
+        if (!many && _all.Count + 32 <= _all.Capacity)
+            return;
+        CompactAll();
         foreach (var list in _byKind.Values)
             Compact(list);
         _dead = 0;
@@ -94,6 +113,25 @@ internal sealed class ComponentIndex
         _byKind.Clear();
         _listsOfType.Clear();
         _dead = 0;
+    }
+
+    private void CompactAll()
+    {
+        var write = 0;
+        for (var read = 0; read < _all.Count; read++)
+        {
+            var c = _all[read];
+            if (!c.Destroyed)
+            {
+                c.IndexSlot = write;
+                _all[write++] = c;
+            }
+            else if (!ReferenceEquals(c, VacatedSlot.Instance))
+            {
+                c.IndexSlot = -1;
+            }
+        }
+        _all.RemoveRange(write, _all.Count - write);
     }
 
     private static void Compact(List<Component> list)

@@ -50,6 +50,9 @@ public sealed class GameObject : EngineObject
     internal Action<GameObject>? Keeper { get; set; }
     internal bool Born { get; set; }
 
+    /// <summary>Where the object stands in its scene's list of objects, so it can leave it without a search.</summary>
+    internal int SceneSlot = -1;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => Tag == tag;

@@ -12,9 +12,9 @@ namespace Quillmere.Engine.Scenes;
 /// </summary>
 internal sealed class HookDispatcher
 {
-    private readonly HookList _physicsStep = new();
-    private readonly HookList _frame = new();
-    private readonly HookList _lateFrame = new();
+    private readonly HookList _physicsStep = new(static c => ref c.PhysicsStepSlot);
+    private readonly HookList _frame = new(static c => ref c.FrameSlot);
+    private readonly HookList _lateFrame = new(static c => ref c.LateFrameSlot);
 
     // Live components waiting for their first frame, by registration order; entries before
     // _startRead were handled by the walk under way.
@@ -245,7 +245,19 @@ internal sealed class HookDispatcher
     public void Died(int count)
     {
         _dead += count;
-        if (_dead < MinDeadToForget || _dead * 8 < _physicsStep.Count + _frame.Count + _lateFrame.Count)
+        TidyIfDue();
+    }
+
+    /// <summary>
+    /// Closes the gaps the dead and the places left by returning components have made, once they
+    /// are many. Only between frames: a walk under way reads the lists by place.
+    /// </summary>
+    public void TidyIfDue()
+    {
+        if (_dead == 0)
+            return;
+        var many = _dead >= MinDeadToForget && _dead * 8 >= _physicsStep.Count + _frame.Count + _lateFrame.Count;
+        if (!many && !_physicsStep.NearlyFull && !_frame.NearlyFull && !_lateFrame.NearlyFull)
             return;
         _dead = 0;
         _physicsStep.RemoveDestroyed();

@@ -2,13 +2,26 @@ namespace Quillmere.Engine.Scenes;
 
 /// <summary>
 /// Components in registration order, held in a plain array so a pass walks it directly. Entries
-/// are only appended during a frame; the dead ones go at its end, all at once.
+/// are only appended; one that leaves is overwritten by a dead stand-in, and the gaps are closed
+/// all at once, outside the passes. Each component knows its place in the list (through
+/// <see cref="SlotOf"/>), so leaving costs no search whatever the list's length.
 /// </summary>
 internal sealed class HookList
 {
+    /// <summary>The field of a component that holds its place in this list.</summary>
+    public delegate ref int SlotOf(Component c);
+
+    private readonly SlotOf _slotOf;
     private Component[] _items = new Component[16];
 
+    public HookList(SlotOf slotOf) => _slotOf = slotOf;
+
     public int Count { get; private set; }
+
+    /// <summary>Close to needing a larger array: closing the gaps first keeps it from growing for nothing.</summary>
+    public bool NearlyFull => Count + RoomKept > _items.Length;
+
+    private const int RoomKept = 32;
 
     /// <summary>The backing array; entries past <see cref="Count"/> are empty.</summary>
     public Component[] Items => _items;
@@ -17,36 +30,32 @@ internal sealed class HookList
     {
         if (Count == _items.Length)
             Array.Resize(ref _items, Count * 2);
+        _slotOf(c) = Count;
         _items[Count++] = c;
     }
 
     /// <summary>
-    /// Takes one entry out, keeping the order of the rest. During a pass the walker's array must
-    /// keep its places, so the entry is overwritten by a dead stand-in instead, dropped with the
-    /// other dead at the end of a frame; true then.
+    /// Takes one entry out, keeping the order of the rest: its place holds a dead stand-in until
+    /// <see cref="RemoveDestroyed"/>; true then. The last entry simply goes (outside a pass,
+    /// whose walker may still be reading it); false then, and when it was not in the list.
     /// </summary>
     public bool Remove(Component c, bool duringPass)
     {
-        var at = Array.IndexOf(_items, c, 0, Count);
-        if (at < 0)
+        ref var slot = ref _slotOf(c);
+        var at = slot;
+        if ((uint)at >= (uint)Count || !ReferenceEquals(_items[at], c))
             return false;
-        if (duringPass)
+        slot = -1;
+        if (!duringPass && at == Count - 1)
         {
-            _items[at] = Vacated.Instance;
-            return true;
+            _items[--Count] = null!;
+            return false;
         }
-        Array.Copy(_items, at + 1, _items, at, Count - at - 1);
-        _items[--Count] = null!;
-        return false;
+        _items[at] = VacatedSlot.Instance;
+        return true;
     }
 
-    /// <summary>What a place left during a pass holds: a component that is never ready and counts as destroyed.</summary>
-    private sealed class Vacated : Component
-    {
-        public static readonly Vacated Instance = new() { Destroyed = true };
-    }
-
-    /// <summary>Keeps the order; a list grown during a pass leaves the walker's old array intact.</summary>
+    /// <summary>Closes the gaps, keeping the order; a list grown during a pass leaves the walker's old array intact.</summary>
     public void RemoveDestroyed()
     {
         var write = 0;
@@ -54,7 +63,14 @@ internal sealed class HookList
         {
             var c = _items[read];
             if (!c.Destroyed)
+            {
+                _slotOf(c) = write;
                 _items[write++] = c;
+            }
+            else if (!ReferenceEquals(c, VacatedSlot.Instance))
+            {
+                _slotOf(c) = -1;
+            }
         }
         Array.Clear(_items, write, Count - write);
         Count = write;
@@ -62,6 +78,11 @@ internal sealed class HookList
 
     public void Clear()
     {
+        for (var i = 0; i < Count; i++)
+        {
+            if (!ReferenceEquals(_items[i], VacatedSlot.Instance))
+                _slotOf(_items[i]) = -1;
+        }
         Array.Clear(_items, 0, Count);
         Count = 0;
     }

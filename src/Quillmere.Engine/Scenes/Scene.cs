@@ -21,6 +21,10 @@ public sealed class Scene
     private readonly Stack<List<Transform>> _treeLists = new();
     private int _loadDepth;
     private bool _hasDeadEntries;
+    // Places in _objects left empty (null) by objects brought back from being put away, which
+    // move to the end; closed with the dead, or once they are many.
+    private int _objectGaps;
+    private const int MinGapsToClose = 64;
     private int _diedThisFrame;
 
     public Scene(string name, Platform platform)
@@ -41,7 +45,15 @@ public sealed class Scene
     public bool IsLoading => _loadDepth > 0;
 
     /// <summary>Every live object in creation order (active or not).</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_objectGaps > 0)
+                CloseObjectGaps();
+            return _objects;
+        }
+    }
 
     /// <summary>Runs once the scene is unloaded (a new scene replaced it); engine subsystems clean up here.</summary>
     public event Action? Unloaded;
@@ -65,7 +77,10 @@ public sealed class Scene
         var first = new List<Component>();
         var last = new List<Component>();
         foreach (var go in _objects)
-            go.Born = true;
+        {
+            if (go is not null)
+                go.Born = true;
+        }
         foreach (var c in _components.All)
         {
             if (c.Created || c.Destroyed)
@@ -100,6 +115,7 @@ public sealed class Scene
     internal GameObject CreateObject(string name, Transform? parent, int componentRoom)
     {
         var go = new GameObject(name, this, componentRoom);
+        go.SceneSlot = _objects.Count;
         _objects.Add(go);
         ObjectsCreated++;
         if (parent is not null)
@@ -271,8 +287,7 @@ public sealed class Scene
             for (var t = 0; t < tree.Count; t++)
             {
                 var o = tree[t].GameObject;
-                _objects.Remove(o);
-                _objects.Add(o);
+                MoveToEnd(o);
                 o.Renumber();
             }
             for (var t = 0; t < tree.Count; t++)
@@ -449,7 +464,7 @@ public sealed class Scene
     {
         foreach (var go in _objects)
         {
-            if (go.Exists && go.ActiveInHierarchy && go.Tag == tag)
+            if (go is not null && go.Exists && go.ActiveInHierarchy && go.Tag == tag)
                 return go;
         }
         return null;
@@ -459,7 +474,7 @@ public sealed class Scene
     {
         foreach (var go in _objects)
         {
-            if (go.Exists && (includeInactive || go.ActiveInHierarchy) && go.Name == name)
+            if (go is not null && go.Exists && (includeInactive || go.ActiveInHierarchy) && go.Name == name)
                 return go;
         }
         return null;
@@ -506,19 +521,53 @@ public sealed class Scene
 
         if (_hasDeadEntries)
         {
-            var write = 0;
-            for (var read = 0; read < _objects.Count; read++)
-            {
-                var go = _objects[read];
-                if (go.Exists)
-                    _objects[write++] = go;
-            }
-            _objects.RemoveRange(write, _objects.Count - write);
+            CloseObjectGaps();
             _components.Died(_diedThisFrame);
             _hooks.Died(_diedThisFrame);
             _diedThisFrame = 0;
             _hasDeadEntries = false;
         }
+        else
+        {
+            if (_objectGaps > 0 && ((_objectGaps >= MinGapsToClose && _objectGaps * 8 >= _objects.Count) || _objects.Count + 32 > _objects.Capacity))
+                CloseObjectGaps();
+            _components.TidyIfDue();
+            _hooks.TidyIfDue();
+        }
+    }
+
+    /// <summary>An object brought back goes to the end of the list, as a new one would; its old place stays empty for now.</summary>
+    private void MoveToEnd(GameObject go)
+    {
+        var at = go.SceneSlot;
+        if ((uint)at < (uint)_objects.Count && ReferenceEquals(_objects[at], go))
+        {
+            _objects[at] = null!;
+            _objectGaps++;
+        }
+        else
+        {
+            _objects.Remove(go);
+        }
+        go.SceneSlot = _objects.Count;
+        _objects.Add(go);
+    }
+
+    /// <summary>Drops the destroyed objects and the empty places, keeping the order.</summary>
+    private void CloseObjectGaps()
+    {
+        var write = 0;
+        for (var read = 0; read < _objects.Count; read++)
+        {
+            var go = _objects[read];
+            if (go is not null && go.Exists)
+            {
+                go.SceneSlot = write;
+                _objects[write++] = go;
+            }
+        }
+        _objects.RemoveRange(write, _objects.Count - write);
+        _objectGaps = 0;
     }
 
     /// <summary>Tears the whole scene down: every object is destroyed and the subsystems are told.</summary>
@@ -528,10 +577,11 @@ public sealed class Scene
         Physics.Clear();
         foreach (var go in _objects.ToArray())
         {
-            if (go.Exists && go.Transform.Parent is null)
+            if (go is not null && go.Exists && go.Transform.Parent is null)
                 DestroyNow(go);
         }
         _objects.Clear();
+        _objectGaps = 0;
         _components.Clear();
         _hooks.Clear();
         Routines.Clear();

@@ -144,4 +144,59 @@ public sealed class PutAwayTests
 
         Assert.False(scene.Revive(go, Vector3.Zero, Quaternion.Identity));
     }
+
+    [Fact]
+    public void Many_comings_and_goings_in_a_full_scene_keep_objects_searches_and_hooks_in_the_order_new_copies_would_have()
+    {
+        // Enough comebacks that the lists close their gaps many times over, with some objects
+        // destroyed for good between them.
+        using var host = new HeadlessHost();
+        var scene = host.LoadScene("t", _ => { });
+        var order = new List<GameObject>();
+        for (var i = 0; i < 100; i++)
+            order.Add(Make(scene, $"o{i}"));
+        host.Frame();
+        var away = new List<GameObject>();
+        var random = new Random(5);
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            foreach (var go in away)
+            {
+                Assert.True(scene.Revive(go, Vector3.Zero, Quaternion.Identity));
+                order.Remove(go);
+                order.Add(go);
+            }
+            away.Clear();
+            for (var k = 0; k < 3; k++)
+            {
+                var go = order[random.Next(order.Count)];
+                if (go.ActiveSelf && !away.Contains(go))
+                {
+                    scene.PutAway(go, _ => { });
+                    away.Add(go);
+                }
+            }
+            GameObject? doomed = null;
+            if (frame % 10 == 9)
+            {
+                doomed = order[random.Next(order.Count)];
+                if (away.Contains(doomed))
+                    doomed = null;
+                else
+                    scene.Destroy(doomed);
+            }
+            Recorder.Calls.Clear();
+            host.Frame();
+
+            var ticked = Recorder.Calls.Where(c => c.EndsWith(" frame", StringComparison.Ordinal) && !c.EndsWith(" first frame", StringComparison.Ordinal))
+                .Select(c => c[..^" frame".Length]).ToList();
+            Assert.Equal(order.Select(o => o.Name).Where(ticked.Contains), ticked);
+            Assert.True(ticked.Count >= order.Count(o => o.ActiveSelf) - 3, $"only {ticked.Count} ticked");
+            if (doomed is not null)
+                order.Remove(doomed);
+            Assert.Equal(order.Select(o => o.Name), scene.Objects.Select(o => o.Name));
+            Assert.Equal(order.Where(o => o.ActiveSelf).Select(o => o.Name), scene.FindAll<Recorder>().Select(r => r.label));
+        }
+    }
 }
