@@ -57,6 +57,15 @@ public sealed class NavMeshAgent : Component
     private Vector3 _velocity;
     private bool _reportedBadDestination;
 
+    // A crowd can hold an agent off a corner for good: someone stands on it, and the agent is
+    // pressed back a little every frame, never reaching the very point. These note how close it
+    // has come and for how long it has made no way, so that it can go on to the corner after.
+    private const float StallProgress = 0.01f;
+    private const float StallSeconds = 0.5f;
+    private const float StallReachRadii = 4f;
+    private float _closestToCorner = float.MaxValue;
+    private float _stalledSeconds;
+
     /// <summary>Where the agent is going; its own position while it has no destination. Setting it is <see cref="SetDestination"/>.</summary>
     public Vector3 Destination
     {
@@ -270,6 +279,7 @@ public sealed class NavMeshAgent : Component
             _toEnd[i] = _toEnd[i + 1] + Vector2.Distance(_corners[i], _corners[i + 1]);
         _cornerCount = count;
         _next = 1;
+        ForgetStall();
         _endGap = status == NavPathStatus.Partial
             ? Vector2.Distance(_corners[count - 1], new Vector2(_destination.X, _destination.Z))
             : 0f;
@@ -377,7 +387,10 @@ public sealed class NavMeshAgent : Component
                 break;
             }
             _next++;
+            ForgetStall();
         }
+        if (!atEnd)
+            PassCornerIfHeldOff(surface, p, dt);
 
         if (atEnd && _status == NavPathStatus.Complete)
         {
@@ -466,6 +479,39 @@ public sealed class NavMeshAgent : Component
             _hasYaw = true;
         }
         return _yaw;
+    }
+
+    /// <summary>
+    /// An agent that has made no way toward a corner (not the last) for a while, close to it, goes
+    /// on to the corner after when it can see it from where it stands. A lone walker always makes
+    /// way, so only an agent held back by others is ever moved on.
+    /// </summary>
+    private void PassCornerIfHeldOff(NavMeshSurface surface, Vector2 p, float dt)
+    {
+        if (_next >= _cornerCount - 1)
+            return;
+        var distance = Vector2.Distance(p, _corners[_next]);
+        if (distance < _closestToCorner - StallProgress)
+        {
+            _closestToCorner = distance;
+            _stalledSeconds = 0f;
+            return;
+        }
+        _stalledSeconds += dt;
+        if (_stalledSeconds < StallSeconds || distance > StallReachRadii * SeparationRadius)
+            return;
+        _stalledSeconds = 0f;
+        if (surface.Grid.IsSegmentClear(p, _corners[_next + 1]))
+        {
+            _next++;
+            ForgetStall();
+        }
+    }
+
+    private void ForgetStall()
+    {
+        _closestToCorner = float.MaxValue;
+        _stalledSeconds = 0f;
     }
 
     private float PathLeft(Vector2 p) => Vector2.Distance(p, _corners[_next]) + _toEnd[_next];

@@ -105,4 +105,36 @@ public sealed class AgentSeparationTests
         Assert.Equal(NavTestWorld.At(0f, -0.4f), standing.Transform.Position);
         Assert.Equal(NavTestWorld.At(4f, 0f), walker.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(0.2f)]
+    [InlineData(0.4f)]
+    public void A_walker_held_off_a_corner_by_someone_standing_there_goes_on_once_it_sees_the_corner_after(float aside)
+    {
+        // Two counters with a gap between them, like cages in a row; someone waiting in a line
+        // stands at the mouth of the gap, on (or just beside) the corner the walker's path turns
+        // at. Pressed back a little every frame, the walker never reaches that very point.
+        NavMeshAgent walker = null!;
+        using var world = new NavTestWorld(w =>
+        {
+            w.AddSurface();
+            w.AddBox(-3f, 0f, 4f, 1f);
+            w.AddBox(3f, 0f, 4f, 1f);
+            walker = w.AddAgent(-6f, 4f, name: "walker");
+        });
+        var goal = NavTestWorld.At(6f, -4f);
+        walker.SetDestination(goal);
+        world.Host.Frame();
+        var corners = new List<Vector3>();
+        walker.GetPathCorners(corners);
+        Assert.True(corners.Count > 2, "the path should turn at the gap");
+        var waiting = world.Scene.CreateObject("waiting");
+        waiting.Transform.Position = corners[1] + new Vector3(aside, 0f, 0f);
+        waiting.AddComponent<NavMeshAgent>();
+
+        Assert.True(world.RunUntilArrived(walker, maxSeconds: 20f), $"the walker was held at {walker.Transform.Position}");
+        Assert.Equal(goal, walker.Transform.Position);
+        Assert.Equal(corners[1] + new Vector3(aside, 0f, 0f), waiting.Transform.Position);
+    }
 }
