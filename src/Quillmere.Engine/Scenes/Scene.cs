@@ -20,9 +20,9 @@ public sealed class Scene
     // walk takes its own list; returned lists are kept for the next walk.
     private readonly Stack<List<Transform>> _treeLists = new();
     private int _loadDepth;
-    private bool _hasDeadEntries;
     // Places in _objects left empty (null) by objects brought back from being put away, which
-    // move to the end; closed with the dead, or once they are many.
+    // move to the end, or held by destroyed objects: closed once they are many, or before the
+    // list would grow, or when someone asks for the objects.
     private int _objectGaps;
     private const int MinGapsToClose = 64;
     private int _diedThisFrame;
@@ -361,12 +361,12 @@ public sealed class Scene
             go.Transform.Parent?.DetachChildForDestroy(go.Transform);
             for (var t = 0; t < tree.Count; t++)
                 tree[t].GameObject.MarkDestroyed();
+            _objectGaps += tree.Count;
         }
         finally
         {
             ReturnTree(tree);
         }
-        _hasDeadEntries = true;
     }
 
     private void PutAwayNow(GameObject go, Action<GameObject> keeper)
@@ -407,7 +407,6 @@ public sealed class Scene
         if (c.Created)
             Call(c, static x => x.OnDestroyed(), "destroyed");
         c.GameObject.Detach(c);
-        _hasDeadEntries = true;
     }
 
     // ---- queries ------------------------------------------------------------------------------------
@@ -519,21 +518,13 @@ public sealed class Scene
         }
         _pendingDestroy.Clear();
 
-        if (_hasDeadEntries)
-        {
+        // The lists keep their dead and their empty places for a while and close them in one
+        // pass: a frame that removes a few of many objects does not walk them all.
+        _components.Died(_diedThisFrame);
+        _hooks.Died(_diedThisFrame);
+        _diedThisFrame = 0;
+        if (_objectGaps > 0 && ((_objectGaps >= MinGapsToClose && _objectGaps * 8 >= _objects.Count) || _objects.Count + 32 > _objects.Capacity))
             CloseObjectGaps();
-            _components.Died(_diedThisFrame);
-            _hooks.Died(_diedThisFrame);
-            _diedThisFrame = 0;
-            _hasDeadEntries = false;
-        }
-        else
-        {
-            if (_objectGaps > 0 && ((_objectGaps >= MinGapsToClose && _objectGaps * 8 >= _objects.Count) || _objects.Count + 32 > _objects.Capacity))
-                CloseObjectGaps();
-            _components.TidyIfDue();
-            _hooks.TidyIfDue();
-        }
     }
 
     /// <summary>An object brought back goes to the end of the list, as a new one would; its old place stays empty for now.</summary>
