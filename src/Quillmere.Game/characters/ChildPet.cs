@@ -244,8 +244,11 @@ public sealed class ChildPet : Component
             var next = MotionMath.MoveTowards(position, flatTarget, _data.movementSeed * Time.DeltaTime);
             _strideReachedDestination = next == flatTarget;
             _rigidbody?.MovePosition(next);
-            transform.Position = new Vector3(next.X, position.Y, next.Z);
-            AlignTo(_destination);
+            // The stride and the turn are written together, so the pet, its collider and what it
+            // carries hear of them once.
+            var stood = new Vector3(next.X, position.Y, next.Z);
+            transform.SetPositionAndRotation(stood, HeadingToward(transform, stood, _destination));
+            _eulerOf = transform.Rotation;
             return true;
         }
         OnDestinationReached();
@@ -259,18 +262,38 @@ public sealed class ChildPet : Component
         StartPause(Random.Range(ArrivalPauseMin, ArrivalPauseMax));
     }
 
-    /// <summary>Turns the heading toward the destination by a fraction of the remaining angle, the short way round.</summary>
-    private void AlignTo(Vector3 destination)
+    /// <summary>
+    /// The rotation one frame's turn gives from <paramref name="from"/> toward the destination: a
+    /// fraction of the remaining angle, the short way round.
+    /// </summary>
+    private Quaternion HeadingToward(Transform transform, Vector3 from, Vector3 destination)
     {
-        var transform = Transform;
-        var euler = transform.EulerAngles;
-        var direction = destination - transform.Position;
+        var euler = EulerOf(transform);
+        var direction = destination - from;
         var targetYaw = direction.X * direction.X + direction.Z * direction.Z < 1e-12f
             ? euler.Y
             : MotionMath.Wrap360(MathF.Atan2(direction.X, direction.Z) * Angles.Rad2Deg);
         var t = Math.Clamp(_data.rotationSeed * Time.DeltaTime, 0f, 1f);
         var yaw = euler.Y + MotionMath.ShortestDelta(euler.Y, targetYaw) * t;
-        transform.EulerAngles = new Vector3(euler.X, yaw, euler.Z);
+        var turned = new Vector3(euler.X, yaw, euler.Z);
+        _euler = turned;
+        return Angles.FromEulerDegrees(turned);
+    }
+
+    // The Euler angles of the rotation this pet last gave itself: walking, it reads them back
+    // every frame, and working them out of the rotation again would cost more than the stride.
+    private Quaternion _eulerOf;
+    private Vector3 _euler;
+
+    private Vector3 EulerOf(Transform transform)
+    {
+        var rotation = transform.Rotation;
+        if (rotation != _eulerOf)
+        {
+            _eulerOf = rotation;
+            _euler = Angles.ToEulerDegrees(rotation);
+        }
+        return _euler;
     }
 
     private void StopActivity()
