@@ -13,8 +13,10 @@ namespace Quillmere.Engine.Saving;
 /// state of the game between two frames. A writer thread then writes the newest content of each
 /// file atomically (<see cref="AtomicFile"/>), lower <see cref="SaveOrder"/> first, and writes a
 /// file only once every file of a lower order handed over with it is on disk. Changes made while
-/// a write is under way are folded into the next one, so a slow disk never builds a queue; with
-/// a working disk a change is on disk a few milliseconds after its frame.
+/// a write is under way are folded into the next one, so a slow disk never builds a queue. The
+/// frame does not wake the writer (waking a thread costs the frame a system call): the writer
+/// looks for handed-over content every <see cref="PollInterval"/>, so with a working disk a
+/// change is on disk within about that long after its frame; a flush wakes it at once.
 /// A write that fails is kept and tried again (after <see cref="RetryDelay"/>, or at once when
 /// asked to flush), and <see cref="Health"/> tells when saving stops and starts working.
 /// A writer made without a thread (<c>background: false</c>) writes on the caller's thread as
@@ -26,6 +28,9 @@ public sealed class SaveWriter : IDisposable
     public const string JournalEnvironmentVariable = SaveJournal.EnvironmentVariable;
 
     public static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>How often an idle writer looks for content handed over since its last write.</summary>
+    public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(40);
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
 
     private readonly object _gate = new();
@@ -133,10 +138,7 @@ public sealed class SaveWriter : IDisposable
                 handedOver = true;
             }
             if (handedOver)
-            {
                 _committed++;
-                Monitor.PulseAll(_gate);
-            }
         }
         _changed.Clear();
 
@@ -319,7 +321,8 @@ public sealed class SaveWriter : IDisposable
                 {
                     if (_stopping)
                         return;
-                    Monitor.Wait(_gate);
+                    // Commits do not wake the writer; it looks again after a while (or when a flush wakes it).
+                    Monitor.Wait(_gate, PollInterval);
                 }
                 generation = _committed;
                 TakeBatch();

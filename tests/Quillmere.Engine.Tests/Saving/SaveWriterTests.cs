@@ -199,6 +199,28 @@ public sealed class SaveWriterTests
     }
 
     [Fact]
+    public void Committed_changes_reach_the_disk_without_a_flush_and_later_ones_too()
+    {
+        // A commit does not wake the writer; the writer must find the content on its own, again
+        // and again (the bound is generous: this is about arriving at all, not about speed).
+        using var folder = new SaveFolder();
+        using var writer = new SaveWriter(folder.Data);
+        var content = new TextContent("first");
+        var file = writer.Open("stock.json", content, SaveOrder.Stock);
+        foreach (var value in new[] { "first", "second", "third" })
+        {
+            content.Value = value;
+            file.MarkChanged();
+            writer.Commit();
+            var path = folder.File("stock.json");
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!(File.Exists(path) && folder.Read("stock.json") == TextContent.Json(value)) && DateTime.UtcNow < deadline)
+                Thread.Sleep(5);
+            Assert.Equal(TextContent.Json(value), folder.Read("stock.json"));
+        }
+    }
+
+    [Fact]
     public void Closing_the_writer_writes_what_was_marked_since_the_last_frame()
     {
         using var folder = new SaveFolder();
