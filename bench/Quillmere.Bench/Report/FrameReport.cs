@@ -39,7 +39,7 @@ internal static class FrameReport
         var steadyBytes = samples.SteadyFrames == 0 ? 0 : (double)samples.SteadyBytes / samples.SteadyFrames;
         var p99 = samples.Percentile(0.99) / samples.MedianMicros;
         output.WriteLine(Line($"level 1, {samples.Count:N0} frames of play: median {samples.MedianMicros:F1} us, p99 {samples.Percentile(0.99):F1} us ({p99:F2}x the median)"));
-        output.WriteLine(Line($"level 1, each frame's least over {Level1Repeats} runs: median {least.MedianMicros:F1} us, p99 {least.Percentile(0.99):F1} us ({leastP99:F2}x the median)"));
+        output.WriteLine(Line($"level 1, each frame's least over {Level1Repeats} runs: median {least.MedianMicros:F1} us, p99 {least.Percentile(0.99):F1} us ({leastP99:F2}x the median); frames above three times the median: {least.CountAbove(3):N0} (1% is {least.Count / 100:N0})"));
         output.WriteLine(Line($"level 1, allocated: {samples.TotalBytes:N0} B in {samples.Count:N0} frames; steady frames (no object made or brought to life, no first frame): {samples.SteadyFrames:N0}, of which {samples.SteadyFramesThatAllocated:N0} allocated ({samples.SteadyBytes:N0} B, at most {samples.LargestSteadyFrameBytes:N0} B in one)"));
 
         var allTold = MeasureTenMinutesAllTold(output, stayOnLevel: true);

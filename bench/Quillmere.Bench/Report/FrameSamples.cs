@@ -67,6 +67,16 @@ internal sealed class FrameSamples
         return sorted[Math.Clamp(index, 0, Count - 1)];
     }
 
+    /// <summary>How many frames took longer than <paramref name="factor"/> times the median.</summary>
+    public int CountAbove(double factor)
+    {
+        var limit = MedianMicros * factor;
+        var n = 0;
+        for (var i = 0; i < Count; i++)
+            if (_micros[i] > limit) n++;
+        return n;
+    }
+
     public long TotalBytes
     {
         get
