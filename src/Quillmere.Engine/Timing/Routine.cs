@@ -23,6 +23,17 @@ public sealed class Routine
         _current = body;
     }
 
+    /// <summary>
+    /// A routine made ahead for the scheduler's pool: ended, with room for nested bodies, so the
+    /// first routines of a scene, and its busiest moments, allocate nothing.
+    /// </summary>
+    internal static Routine Spare() => new(null!, null!)
+    {
+        Pooled = true,
+        IsRunning = false,
+        _outer = new Stack<IEnumerator>(4),
+    };
+
     public Component Owner { get; private set; }
 
     /// <summary>Kept by the scheduler for the next routine nobody holds once this one has ended and left its list.</summary>

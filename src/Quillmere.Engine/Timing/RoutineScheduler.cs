@@ -9,10 +9,13 @@ namespace Quillmere.Engine.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = new(64);
+    private readonly List<Routine> _routines = new(128);
 
-    // Routines nobody holds, ended and out of the list, ready for the next one (see Run).
-    private readonly Stack<Routine> _pool = new(32);
+    // Routines nobody holds, ended and out of the list, ready for the next one (see Run). Some are
+    // made with the scene: a shop's busiest moment (every customer told to leave at once) would
+    // otherwise make new ones in the middle of play.
+    private readonly Stack<Routine> _pool = new(64);
+    private const int RoutinesMadeAhead = 32;
     private readonly List<DelayedCall> _delayed = new(16);
 
     // Delayed calls nobody holds, done and out of the list, ready for the next (see CallLater).
@@ -29,6 +32,8 @@ public sealed class RoutineScheduler
         _time = time;
         for (var i = 0; i < SpareCallsMadeAhead; i++)
             _spareCalls.Push(new DelayedCall(null!, null!, 0f) { IsPending = false, Spare = true });
+        for (var i = 0; i < RoutinesMadeAhead; i++)
+            _pool.Push(Routine.Spare());
     }
 
     public int RunningCount

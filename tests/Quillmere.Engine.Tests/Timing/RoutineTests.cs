@@ -140,6 +140,40 @@ public sealed class RoutineTests
         Assert.Equal(0, allocated);
     }
 
+    private sealed class TwoFrames : IEnumerator
+    {
+        private int _left;
+        public object? Current => null;
+        public TwoFrames Again() { _left = 2; return this; }
+        public bool MoveNext() => _left-- > 0;
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void A_first_burst_of_routines_nobody_holds_allocates_nothing_even_nesting_ones()
+    {
+        // A scene's busiest moment may come before it has ever run that many at once (every
+        // customer told to leave together): the scene has them made ahead.
+        var (host, owner) = Make();
+        using var _ = host;
+        var bodies = new TwoFrames[24];
+        for (var i = 0; i < bodies.Length; i++)
+            bodies[i] = new TwoFrames();
+        IEnumerator Nesting(TwoFrames inner) { yield return inner.Again(); }
+        var nesting = new IEnumerator[bodies.Length];
+        for (var i = 0; i < bodies.Length; i++)
+            nesting[i] = Nesting(bodies[i]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < bodies.Length; i++)
+            owner.RunRoutine(nesting[i]);
+        host.RunFrames(4);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, host.Scene.Routines.RunningCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_failing_routine_is_logged_and_the_frame_goes_on()
     {
