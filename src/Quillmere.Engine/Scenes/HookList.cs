@@ -36,8 +36,8 @@ internal sealed class HookList
 
     /// <summary>
     /// Takes one entry out, keeping the order of the rest: its place holds a dead stand-in until
-    /// <see cref="RemoveDestroyed"/>; true then. The last entry simply goes (outside a pass,
-    /// whose walker may still be reading it); false then, and when it was not in the list.
+    /// <see cref="RemoveDestroyed"/>; true then. Outside a pass the last entry simply goes (no
+    /// walker reads the array then); false then, as when it was not in the list.
     /// </summary>
     public bool Remove(Component c, bool duringPass)
     {
