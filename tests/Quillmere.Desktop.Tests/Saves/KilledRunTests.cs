@@ -58,9 +58,12 @@ public sealed class KilledRunTests : IDisposable
         for (var kill = 0; kill < Kills; kill++)
         {
             // Half the kills land at a random moment, half right as a write of the till's money pile
-            // begins: the moment a transfer to the purse is half on disk.
-            var delay = TimeSpan.FromMilliseconds(random.Next(100, 1000));
-            var (pid, rightAfterAWrite) = RunAndKill(delay, atNextWrite: kill % 2 == 1, seed: kill + 1);
+            // begins: the moment a transfer to the purse is half on disk. Those wait less first: the
+            // simulation plays the first level in well under a second, and once it is won that pile
+            // is written no more.
+            var atNextWrite = kill % 2 == 1;
+            var delay = TimeSpan.FromMilliseconds(atNextWrite ? random.Next(0, 250) : random.Next(100, 1000));
+            var (pid, rightAfterAWrite) = RunAndKill(delay, atNextWrite, seed: kill + 1);
             if (rightAfterAWrite)
                 killsRightAfterAWrite++;
 
