@@ -10,9 +10,6 @@ namespace Quillmere.Engine.Scenes;
 /// </summary>
 internal sealed class ComponentIndex
 {
-    /// <summary>The dead are dropped once they are this many and an eighth of all.</summary>
-    private const int MinDeadToCompact = 64;
-
     private readonly List<Component> _all = new();
     private readonly Dictionary<Type, List<Component>> _byKind = new();
 
@@ -97,9 +94,7 @@ internal sealed class ComponentIndex
     {
         if (_dead == 0)
             return;
-        var many = _dead >= MinDeadToCompact && _dead * 8 >= _all.Count;
-        // Close to the list's next growth, the gaps go first, so a steady scene grows nothing.
-        if (!many && _all.Count + 32 <= _all.Capacity)
+        if (!ListGaps.Many(_dead, _all.Count) && !ListGaps.NearlyFull(_all.Count, _all.Capacity))
             return;
         CompactAll();
         foreach (var list in _byKind.Values)

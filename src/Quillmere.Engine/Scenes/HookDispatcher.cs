@@ -30,7 +30,6 @@ internal sealed class HookDispatcher
     private bool _walkingLate;
     private long _walkOrder;
 
-    private const int MinDeadToForget = 64;
     private int _dead;
     private long _nextOrder = 1;
 
@@ -256,7 +255,7 @@ internal sealed class HookDispatcher
     {
         if (_dead == 0)
             return;
-        var many = _dead >= MinDeadToForget && _dead * 8 >= _physicsStep.Count + _frame.Count + _lateFrame.Count;
+        var many = ListGaps.Many(_dead, _physicsStep.Count + _frame.Count + _lateFrame.Count);
         if (!many && !_physicsStep.NearlyFull && !_frame.NearlyFull && !_lateFrame.NearlyFull)
             return;
         _dead = 0;

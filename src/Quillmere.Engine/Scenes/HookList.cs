@@ -19,9 +19,7 @@ internal sealed class HookList
     public int Count { get; private set; }
 
     /// <summary>Close to needing a larger array: closing the gaps first keeps it from growing for nothing.</summary>
-    public bool NearlyFull => Count + RoomKept > _items.Length;
-
-    private const int RoomKept = 32;
+    public bool NearlyFull => ListGaps.NearlyFull(Count, _items.Length);
 
     /// <summary>The backing array; entries past <see cref="Count"/> are empty.</summary>
     public Component[] Items => _items;

@@ -24,7 +24,6 @@ public sealed class Scene
     // move to the end, or held by destroyed objects: closed once they are many, or before the
     // list would grow, or when someone asks for the objects.
     private int _objectGaps;
-    private const int MinGapsToClose = 64;
     private int _diedThisFrame;
 
     public Scene(string name, Platform platform)
@@ -523,23 +522,15 @@ public sealed class Scene
         _components.Died(_diedThisFrame);
         _hooks.Died(_diedThisFrame);
         _diedThisFrame = 0;
-        if (_objectGaps > 0 && ((_objectGaps >= MinGapsToClose && _objectGaps * 8 >= _objects.Count) || _objects.Count + 32 > _objects.Capacity))
+        if (_objectGaps > 0 && (ListGaps.Many(_objectGaps, _objects.Count) || ListGaps.NearlyFull(_objects.Count, _objects.Capacity)))
             CloseObjectGaps();
     }
 
     /// <summary>An object brought back goes to the end of the list, as a new one would; its old place stays empty for now.</summary>
     private void MoveToEnd(GameObject go)
     {
-        var at = go.SceneSlot;
-        if ((uint)at < (uint)_objects.Count && ReferenceEquals(_objects[at], go))
-        {
-            _objects[at] = null!;
-            _objectGaps++;
-        }
-        else
-        {
-            _objects.Remove(go);
-        }
+        _objects[go.SceneSlot] = null!;
+        _objectGaps++;
         go.SceneSlot = _objects.Count;
         _objects.Add(go);
     }
