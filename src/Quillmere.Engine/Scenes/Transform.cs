@@ -15,6 +15,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // True while the local rotation is exactly the identity and the scale exactly one: then
+    // rotating and scaling a point changes nothing but the sign of a zero, and the walks up the
+    // chain (a pet in a slot of a cage sits four objects deep) skip that work with the very
+    // same results.
+    private bool _plain = true;
+
     // The world pose as last worked out, kept while nothing up the chain has changed (the
     // version says so): reading it again costs nothing however deep the object sits.
     private Vector3 _worldPosition;
@@ -74,6 +80,7 @@ public sealed class Transform
             if (value == _localScale)
                 return;
             _localScale = value;
+            NotePlain();
             Touch();
         }
     }
@@ -125,11 +132,12 @@ public sealed class Transform
         if (value == _localRotation)
             return;
         _localRotation = value;
+        NotePlain();
         Touch();
     }
 
     /// <summary>World scale as the product of the scales up the chain (rotation-free approximation).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? _localScale : _plain ? Parent.LossyScale : Parent.LossyScale * _localScale;
 
     public Vector3 EulerAngles
     {
@@ -154,13 +162,17 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        // Rotating by the identity turns a negative zero positive and leaves every other value
+        // as it is, which adding zero does too.
+        var p = (_plain ? local + Vector3.Zero : Vector3.Transform(local * _localScale, _localRotation)) + _localPosition;
         return Parent is null ? p : Parent.TransformPoint(p);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        if (_plain)
+            return p - _localPosition + Vector3.Zero;
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return SafeDivide(p, _localScale);
     }
@@ -181,6 +193,7 @@ public sealed class Transform
             return;
         _localPosition = localPosition;
         _localRotation = localRotation;
+        NotePlain();
         Touch();
     }
 
@@ -227,6 +240,7 @@ public sealed class Transform
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
             _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
             _localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+            NotePlain();
         }
 
         Touch(reparented: true);
@@ -252,6 +266,15 @@ public sealed class Transform
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private void NotePlain() => _plain = IsExactly(_localRotation, Quaternion.Identity) && IsExactly(_localScale, Vector3.One);
+
+    private static bool IsExactly(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static bool IsExactly(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
     private void Touch(bool reparented = false)
     {

@@ -119,6 +119,80 @@ public sealed class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(back, original)) > 0.9999f);
     }
 
+    // An unturned, unscaled transform skips the rotation and scale on the way up its chain; the
+    // points it gives must be the very bits the full math gives (the rotation by the identity
+    // turns a negative zero positive), before a turn, with one and after it is undone.
+    [Theory]
+    [InlineData(0f, -0f, -0f)]
+    [InlineData(-0f, -0f, 2f)]
+    [InlineData(1.5f, -2.25f, 1e-30f)]
+    [InlineData(-123456.7f, 0.1f, -float.Epsilon)]
+    public void An_unturned_chain_gives_the_same_bits_as_the_full_math(float x, float y, float z)
+    {
+        var local = new Vector3(x, y, z);
+        // Negative zeros all the way up Y and positive ones up Z keep a wrong sign, going up or
+        // coming down the chain, from being washed out on the way.
+        var root = new GameObject("root");
+        root.Transform.LocalPosition = new Vector3(y, -0f, 0f);
+        var middle = root.CreateChild("middle");
+        middle.Transform.LocalPosition = new Vector3(-1e-7f, -0f, 0f);
+        var leaf = middle.CreateChild("leaf");
+        leaf.Transform.LocalPosition = new Vector3(x, -0f, 0f);
+
+        void Check()
+        {
+            Same(FullTransformPoint(leaf.Transform, local), leaf.Transform.TransformPoint(local));
+            Same(FullInverseTransformPoint(leaf.Transform, local), leaf.Transform.InverseTransformPoint(local));
+            Same(FullTransformPoint(middle.Transform, leaf.Transform.LocalPosition), leaf.Transform.Position);
+            var top = middle.Transform.Parent!;
+            Same(top.LocalScale * middle.Transform.LocalScale * leaf.Transform.LocalScale, leaf.Transform.LossyScale);
+        }
+
+        var turn = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
+        Check();
+        middle.Transform.LocalScale = new Vector3(2f, 1f, 0.5f);
+        Check();
+        middle.Transform.LocalRotation = turn;
+        Check();
+        middle.Transform.LocalRotation = Quaternion.Identity;
+        Check();
+        middle.Transform.LocalScale = Vector3.One;
+        Check();
+        leaf.Transform.SetPositionAndRotation(new Vector3(1f, 2f, 3f), turn);
+        Check();
+        leaf.Transform.SetPositionAndRotation(new Vector3(x, -0f, 0f), Quaternion.Identity);
+        Check();
+        var turned = new GameObject("turned");
+        turned.Transform.LocalRotation = turn;
+        turned.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+        middle.Transform.SetParent(turned.Transform, keepWorldPosition: true);
+        Check();
+    }
+
+    private static Vector3 FullTransformPoint(Transform t, Vector3 local)
+    {
+        var p = Vector3.Transform(local * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        return t.Parent is null ? p : FullTransformPoint(t.Parent, p);
+    }
+
+    private static Vector3 FullInverseTransformPoint(Transform t, Vector3 world)
+    {
+        var p = t.Parent is null ? world : FullInverseTransformPoint(t.Parent, world);
+        p = Vector3.Transform(p - t.LocalPosition, Quaternion.Inverse(t.LocalRotation));
+        var s = t.LocalScale;
+        return new Vector3(s.X == 0 ? 0 : p.X / s.X, s.Y == 0 ? 0 : p.Y / s.Y, s.Z == 0 ? 0 : p.Z / s.Z);
+    }
+
+    private static void Same(Vector3 expected, Vector3 actual) =>
+        Assert.True(
+            BitConverter.SingleToInt32Bits(expected.X) == BitConverter.SingleToInt32Bits(actual.X)
+            && BitConverter.SingleToInt32Bits(expected.Y) == BitConverter.SingleToInt32Bits(actual.Y)
+            && BitConverter.SingleToInt32Bits(expected.Z) == BitConverter.SingleToInt32Bits(actual.Z),
+            $"expected {Bits(expected)}, got {Bits(actual)}");
+
+    private static string Bits(Vector3 v) =>
+        $"({v.X:R} [{BitConverter.SingleToInt32Bits(v.X):X8}], {v.Y:R} [{BitConverter.SingleToInt32Bits(v.Y):X8}], {v.Z:R} [{BitConverter.SingleToInt32Bits(v.Z):X8}])";
+
     [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
