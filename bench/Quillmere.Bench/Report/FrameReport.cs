@@ -47,6 +47,7 @@ internal static class FrameReport
 
         var (stress, stressCensus) = MeasureStress(output, StressScene);
         var (tenth, tenthCensus) = MeasureStress(output, StressTenthScene);
+        WritePopulationRatio(output, stressCensus, tenthCensus, stress / tenth);
 
         var (frame, loop) = DispatchMeasure.Run(DispatchRepeats);
         output.WriteLine(Line($"dispatch: a frame of {DispatchMeasure.Objects:N0} trivial components {frame:F1} us, a bare loop of virtual calls {loop:F1} us"));
@@ -72,6 +73,8 @@ internal static class FrameReport
             stressItems: stressCensus.Items,
             stressTenthCustomers: tenthCensus.Customers,
             stressTenthItems: tenthCensus.Items,
+            stressRoamingPets: stressCensus.RoamingPets,
+            stressTenthRoamingPets: tenthCensus.RoamingPets,
             dispatchFrameMicros: Round(frame),
             dispatchLoopMicros: Round(loop));
         output.WriteLine(JsonSerializer.Serialize(figures));
@@ -147,19 +150,30 @@ internal static class FrameReport
         return (weighed.Bytes, weighed.FirstSceneBytes, seconds, weighed.FirstFrameBytes);
     }
 
-    private static (double FrameMicros, (int Customers, int Items, int Cages) Census) MeasureStress(TextWriter output, string sceneName)
+    /// <summary>
+    /// The frame of a stress shop once it is full, and who was in it: counted as the timed
+    /// stretches begin and again as they end, since customers come and go and pets are sold.
+    /// </summary>
+    private static (double FrameMicros, ShopCensus Census) MeasureStress(TextWriter output, string sceneName)
     {
         using var run = new ShopRun(sceneName);
         run.Run(StressWarmUp);
-        var census = run.Census();
+        var first = run.Census();
         var stretches = new double[StressRepeats];
         for (var r = 0; r < StressRepeats; r++)
             stretches[r] = run.Measure(StressFrames).MedianMicros;
+        var last = run.Census();
         Array.Sort(stretches);
         var median = stretches[StressRepeats / 2];
-        output.WriteLine(Line($"{sceneName}: {census.Customers} customers, {census.Items} items, {census.Cages} cages; median frame {median:F1} us (stretches of {StressFrames} frames: {string.Join(", ", Array.ConvertAll(stretches, s => s.ToString("F0", CultureInfo.InvariantCulture)))})"));
-        return (median, census);
+        output.WriteLine(Line($"{sceneName}: {first.Customers} customers, {first.Items} items ({first.RoamingPets} pets roaming), {first.Cages} cages; at the end {last.Customers}, {last.Items} ({last.RoamingPets}); median frame {median:F1} us (stretches of {StressFrames} frames: {string.Join(", ", Array.ConvertAll(stretches, s => s.ToString("F0", CultureInfo.InvariantCulture)))})"));
+        return (median, ShopCensus.Between(first, last));
     }
+
+    /// <summary>How many times the tenth's population the stress shop held while timed; the frame ratio means "linear" only when these are about ten.</summary>
+    private static void WritePopulationRatio(TextWriter output, ShopCensus stress, ShopCensus tenth, double frameRatio) =>
+        output.WriteLine(Line($"stress / tenth while timed: customers {Ratio(stress.Customers, tenth.Customers):F1}x, items {Ratio(stress.Items, tenth.Items):F1}x, pets roaming {Ratio(stress.RoamingPets, tenth.RoamingPets):F1}x; frame {frameRatio:F2}x"));
+
+    private static double Ratio(int a, int b) => b == 0 ? double.PositiveInfinity : (double)a / b;
 
     private static double Round(double value) => Math.Round(value, 3);
 

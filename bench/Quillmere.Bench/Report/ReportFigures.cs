@@ -22,5 +22,7 @@ internal sealed record ReportFigures(
     int stressItems,
     int stressTenthCustomers,
     int stressTenthItems,
+    int stressRoamingPets,
+    int stressTenthRoamingPets,
     double dispatchFrameMicros,
     double dispatchLoopMicros);

@@ -104,10 +104,16 @@ internal sealed class ShopRun : IDisposable
     }
 
     /// <summary>Customers standing in the shop and items lying, flying or carried in it.</summary>
-    public (int Customers, int Items, int Cages) Census()
+    public ShopCensus Census()
     {
         var scene = _host.Scene;
-        return (scene.FindAll<CharacterAIPresenter>().Count, scene.FindAll<Resource>().Count, scene.FindAll<PetCage>().Count);
+        var roaming = 0;
+        foreach (var pet in scene.FindAll<ChildPet>())
+        {
+            if (pet.IsWalking || pet.IsPausing)
+                roaming++;
+        }
+        return new ShopCensus(scene.FindAll<CharacterAIPresenter>().Count, scene.FindAll<Resource>().Count, roaming, scene.FindAll<PetCage>().Count);
     }
 
     public void Dispose() => _host.Dispose();
