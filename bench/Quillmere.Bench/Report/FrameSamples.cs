@@ -77,6 +77,21 @@ internal sealed class FrameSamples
         return n;
     }
 
+    /// <summary>
+    /// Frames above <paramref name="factor"/> times this run's median that stay below that many
+    /// times the median when the same frames are played again (<paramref name="least"/>): time the
+    /// machine took away from the game, not work of the game's own.
+    /// </summary>
+    public int CountAboveOnlyInThisRun(FrameSamples least, double factor)
+    {
+        var limit = MedianMicros * factor;
+        var leastLimit = least.MedianMicros * factor;
+        var n = 0;
+        for (var i = 0; i < Math.Min(Count, least.Count); i++)
+            if (_micros[i] > limit && least._micros[i] <= leastLimit) n++;
+        return n;
+    }
+
     public long TotalBytes
     {
         get

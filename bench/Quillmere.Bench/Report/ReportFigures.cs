@@ -8,7 +8,7 @@ internal sealed record ReportFigures(
     double dispatchRatio,
     double steadyFrameBytes,
     double p99OverMedian,
-    double leastFrameP99OverMedian,
+    double p99OverMedianOneRun,
     double stressScaling,
     double simulateDifferencedMicros,
     long level1TenMinuteBytes,
